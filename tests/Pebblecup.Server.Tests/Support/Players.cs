@@ -18,11 +18,11 @@ public static class Players
         => new(server.CreateClient(), InlineMainThreadDispatcher.Instance);
 
     /// <summary>A backend client logged in with a fresh custom id.</summary>
-    public static async Task<(BackendClient Client, LoginResult Login)> NewPlayerAsync(this TestServerFixture server, string? customId = null)
+    public static async Task<TestPlayer> NewPlayerAsync(this TestServerFixture server, string? customId = null)
     {
         var client = server.Backend();
         var login = await Calls.Ok<LoginResult>((ok, fail) => client.LoginWithCustomId(new LoginWithCustomIdRequest(customId ?? "device-" + Guid.NewGuid().ToString("N")), ok, fail));
-        return (client, login);
+        return new TestPlayer(client, login);
     }
 
     /// <summary>A registered social user logged in with the given permissions.</summary>
