@@ -29,7 +29,7 @@ public sealed class AccountStore(Database database, WriteQueue writes)
             return [];
         }
         await using var connection = await database.OpenAsync().ConfigureAwait(false);
-        var rows = await connection.QueryAsync<AccountRow>(SelectAccount + " WHERE a.id IN @accountIds", new { accountIds }).ConfigureAwait(false);
+        var rows = await connection.QueryAsync<AccountRow>(SelectAccount + " WHERE " + database.InList("a.id", "accountIds"), new { accountIds = accountIds.ToArray() }).ConfigureAwait(false);
         return rows.AsList();
     }
 
@@ -41,7 +41,7 @@ public sealed class AccountStore(Database database, WriteQueue writes)
             return [];
         }
         await using var connection = await database.OpenAsync().ConfigureAwait(false);
-        var rows = await connection.QueryAsync<AccountRow>(SelectAccount + " WHERE l.provider_user_id IN @socialUserIds", new { socialUserIds }).ConfigureAwait(false);
+        var rows = await connection.QueryAsync<AccountRow>(SelectAccount + " WHERE " + database.InList("l.provider_user_id", "socialUserIds"), new { socialUserIds = socialUserIds.ToArray() }).ConfigureAwait(false);
         return rows.AsList();
     }
 

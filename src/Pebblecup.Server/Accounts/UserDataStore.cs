@@ -13,8 +13,8 @@ public sealed class UserDataStore(Database database, WriteQueue writes)
         await using var connection = await database.OpenAsync().ConfigureAwait(false);
         var sql = "SELECT data_key, value, permission, updated_ms FROM user_data WHERE account_id = @accountId"
             + (includePrivate ? "" : " AND permission = @publicPermission")
-            + (keys is null ? "" : " AND data_key IN @keys");
-        var rows = await connection.QueryAsync<Row>(sql, new { accountId, publicPermission = (int)UserDataPermission.Public, keys }).ConfigureAwait(false);
+            + (keys is null ? "" : " AND " + database.InList("data_key", "keys"));
+        var rows = await connection.QueryAsync<Row>(sql, new { accountId, publicPermission = (int)UserDataPermission.Public, keys = keys?.ToArray() }).ConfigureAwait(false);
         return rows.ToDictionary(
             row => row.DataKey,
             row => new UserDataRecord(row.Value, DateTimeOffset.FromUnixTimeMilliseconds(row.UpdatedMs), (UserDataPermission)row.Permission),
@@ -36,7 +36,7 @@ public sealed class UserDataStore(Database database, WriteQueue writes)
             }
             if (remove.Count > 0)
             {
-                await connection.ExecuteAsync("DELETE FROM user_data WHERE account_id = @accountId AND data_key IN @remove", new { accountId, remove }, transaction).ConfigureAwait(false);
+                await connection.ExecuteAsync("DELETE FROM user_data WHERE account_id = @accountId AND " + database.InList("data_key", "remove"), new { accountId, remove = remove.ToArray() }, transaction).ConfigureAwait(false);
             }
             return true;
         });

@@ -49,7 +49,7 @@ public sealed class SocialStore(Database database, WriteQueue writes)
             return [];
         }
         await using var connection = await database.OpenAsync().ConfigureAwait(false);
-        return (await connection.QueryAsync<SocialUserRow>(SelectUser + " WHERE id IN @ids", new { ids }).ConfigureAwait(false)).AsList();
+        return (await connection.QueryAsync<SocialUserRow>(SelectUser + " WHERE " + database.InList("id", "ids"), new { ids = ids.ToArray() }).ConfigureAwait(false)).AsList();
     }
 
     /// <summary>Stores an access token (by its hash) for a user.</summary>
