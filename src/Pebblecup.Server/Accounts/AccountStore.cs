@@ -5,7 +5,7 @@ using Pebblecup.Server.Storage;
 namespace Pebblecup.Server.Accounts;
 
 /// <summary>Accounts, their session tickets and their linked social users.</summary>
-public sealed class AccountStore(Database database, WriteQueue writes)
+public sealed class AccountStore(Database database, WriteQueue writes, SessionCache sessions)
 {
     public const string SocialProvider = "social";
 
@@ -81,10 +81,20 @@ public sealed class AccountStore(Database database, WriteQueue writes)
     /// <summary>The account of a live session ticket, or null when unknown, expired or banned.</summary>
     public async Task<string?> FindSessionAccountAsync(string ticketHash, long nowMs)
     {
+        if (sessions.Find(ticketHash, nowMs) is { } cached)
+        {
+            return cached;
+        }
         await using var connection = await database.OpenAsync().ConfigureAwait(false);
-        return await connection.QuerySingleOrDefaultAsync<string>(
-            "SELECT s.account_id FROM sessions s JOIN accounts a ON a.id = s.account_id WHERE s.ticket_hash = @ticketHash AND s.expires_ms > @nowMs AND a.banned = 0",
+        var session = await connection.QuerySingleOrDefaultAsync<(string AccountId, long ExpiresMs)?>(
+            "SELECT s.account_id, s.expires_ms FROM sessions s JOIN accounts a ON a.id = s.account_id WHERE s.ticket_hash = @ticketHash AND s.expires_ms > @nowMs AND a.banned = 0",
             new { ticketHash, nowMs }).ConfigureAwait(false);
+        if (session is not { } live)
+        {
+            return null;
+        }
+        sessions.Remember(ticketHash, live.AccountId, live.ExpiresMs, nowMs);
+        return live.AccountId;
     }
 
     /// <summary>Links a social user to an account; the outcome says whether it was new, already this account's, or another's.</summary>
@@ -120,9 +130,12 @@ public sealed class AccountStore(Database database, WriteQueue writes)
             "UPDATE accounts SET avatar_url = @avatarUrl WHERE id = @accountId", new { avatarUrl, accountId }, transaction));
 
     /// <summary>Bans or unbans an account; its sessions stop working at once.</summary>
-    public Task SetBannedAsync(string accountId, bool banned)
-        => writes.WriteAsync(accountId, (connection, transaction) => connection.ExecuteAsync(
-            "UPDATE accounts SET banned = @banned WHERE id = @accountId", new { banned = banned ? 1 : 0, accountId }, transaction));
+    public async Task SetBannedAsync(string accountId, bool banned)
+    {
+        await writes.WriteAsync(accountId, (connection, transaction) => connection.ExecuteAsync(
+            "UPDATE accounts SET banned = @banned WHERE id = @accountId", new { banned = banned ? 1 : 0, accountId }, transaction)).ConfigureAwait(false);
+        sessions.Forget(accountId);
+    }
 
     private static Task<int> InsertLinkAsync(DbConnection connection, DbTransaction transaction, string accountId, string socialUserId)
         => connection.ExecuteAsync(
