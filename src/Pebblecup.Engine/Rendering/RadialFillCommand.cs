@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pebblecup.Engine.Assets;
 
 namespace Pebblecup.Engine.Rendering;
 
@@ -7,7 +8,7 @@ namespace Pebblecup.Engine.Rendering;
 /// <paramref name="FillAmount"/> (0 = nothing, 1 = the whole quad) of a full turn around the centre.
 /// <see cref="WriteFan"/> gives the triangle fan to draw, so a renderer needs no geometry of its own.
 /// </summary>
-public readonly record struct RadialFillCommand(int TextureId, Rect Source, Quad Destination, Color Tint, float FillAmount)
+public readonly record struct RadialFillCommand(Texture? Texture, Rect Source, Quad Destination, Color Tint, float FillAmount)
 {
     /// <summary>The most vertices <see cref="WriteFan"/> writes.</summary>
     public const int MaxFanVertices = 7;

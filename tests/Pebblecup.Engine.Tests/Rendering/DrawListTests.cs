@@ -9,7 +9,7 @@ public sealed class DrawListTests
     public void Commands_keep_their_order_across_kinds()
     {
         var list = new DrawList();
-        list.AddQuad(new QuadCommand(1, new Rect(0, 0, 8, 8), Quad.FromRect(new Rect(0, 0, 10, 10)), Color.White));
+        list.AddQuad(new QuadCommand(null, new Rect(0, 0, 8, 8), Quad.FromRect(new Rect(0, 0, 10, 10)), Color.White));
         list.AddTextRun(new Vector2(5, 5), 20f, true, Color.Black, "hi", 20f);
         list.AddRoundedRect(new RoundedRectCommand(new Rect(0, 0, 50, 20), 6f, Color.Black, 0f, Color.Clear));
 
@@ -58,7 +58,7 @@ public sealed class DrawListTests
     [InlineData(1f, 7)]
     public void A_radial_fill_sweeps_clockwise_from_the_top(float amount, int vertices)
     {
-        var fill = new RadialFillCommand(1, new Rect(0, 0, 10, 10), Quad.FromRect(new Rect(0, 0, 100, 100)), Color.White, amount);
+        var fill = new RadialFillCommand(null, new Rect(0, 0, 10, 10), Quad.FromRect(new Rect(0, 0, 100, 100)), Color.White, amount);
         Span<Vector2> positions = stackalloc Vector2[RadialFillCommand.MaxFanVertices];
         Span<Vector2> uv = stackalloc Vector2[RadialFillCommand.MaxFanVertices];
 
@@ -83,7 +83,7 @@ public sealed class DrawListTests
     {
         for (var i = 0; i < 200; i++)
         {
-            list.AddQuad(new QuadCommand(i, default, default, Color.White));
+            list.AddQuad(new QuadCommand(null, default, default, Color.White));
             list.AddTextRun(Vector2.Zero, 10f, false, Color.White, "score", 5f);
             list.PushScissor(new Rect(0, 0, 10, 10));
             list.PopScissor();
