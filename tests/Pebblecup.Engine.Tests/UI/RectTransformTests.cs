@@ -2,6 +2,7 @@ using System.Numerics;
 using Pebblecup.Engine.Core;
 using Pebblecup.Engine.Rendering;
 using Pebblecup.Engine.Tests.Hosting;
+using Pebblecup.Engine.Tweens;
 using Pebblecup.Engine.UI;
 
 namespace Pebblecup.Engine.Tests.UI;
@@ -85,5 +86,21 @@ public sealed class RectTransformTests
 
         Assert.Equal(new Vector2(300f, 200f), fill.Size);
         Assert.Equal(new Rect(390f, 860f, 300f, 200f), fill.GetDrawQuad().Bounds);
+    }
+
+    [Fact]
+    public void Anchored_position_and_alpha_tweens_drive_a_sliding_dialog()
+    {
+        using var scene = new UiTestScene();
+        var panel = UiTestScene.Image(UiTestScene.Canvas("Dialog"), "Panel", new Vector2(540f, 960f), new Vector2(800f, 400f));
+        panel.RectTransform.AnchoredPosition = new Vector2(-2000f, 0f);
+
+        panel.Node.TweenAnchoredPosition(Vector2.Zero, 0.5f);
+        panel.Node.TweenAlpha(0f, 0.5f);
+        scene.Host.Step(0.25);
+
+        Assert.Equal(-1000f, panel.RectTransform.AnchoredPosition.X, 1);
+        Assert.Equal(0.5f, panel.Color.A, 2);
+        Assert.Equal(new Rect(-860f, 760f, 800f, 400f), scene.Ui.DrawList.GetQuad(0).Destination.Bounds);
     }
 }
