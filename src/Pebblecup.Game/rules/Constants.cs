@@ -1,0 +1,48 @@
+namespace Pebblecup.Game.Rules;
+
+/// <summary>Process-wide values that travel between scenes, and the scorecard categories.</summary>
+public static class Constants
+{
+    /// <summary>
+    /// The scorecard categories. The value is the category number in turn messages and recorded
+    /// games; value − 1 indexes the category's scorecard cell and hint.
+    /// </summary>
+    public enum YAHTZEE_PROBS
+    {
+        Ones = 1,
+        Twos = 2,
+        Threes = 3,
+        Fours = 4,
+        Fives = 5,
+        Sixes = 6,
+        Sum = 7,
+        Bonus = 8,
+        ThreeOfAKind = 9,
+        FourOfAKind = 10,
+        FullHouse = 11,
+        SmallStraight = 12,
+        LargeStraight = 13,
+        Chance = 14,
+        Yahtzee = 15,
+    }
+
+    public static string PRIVATE_ROOM_CODE = "";
+    public static bool playWithFriends;
+    public static bool joinRoom;
+    public static bool isShareDialog;
+
+    // Both addresses are settings of the build; the defaults point at the embedded server.
+    public static string APP_URL = "http://127.0.0.1:7750/";
+    public static string SHARE_MSG = "I want to play Pebblecup with you!";
+    public static string SERVER_URL = "http://127.0.0.1:7750/";
+
+    public static string SPECIALWORD_COLOR = "#F8DF44";
+    public static int AI_GAME_DATA_INDEX = 1;
+    public static YAHTZEE_RROMS ROOM_TYPE = YAHTZEE_RROMS.Room_100;
+    public static int REWARD_COINS = 500;
+    public static int DAILY_BONUS_COINS = 300;
+    public static int PRVS_XP;
+    public static int CUR_SESSION_XP;
+    public static int PRVS_LEVEL;
+    public static bool mIsFakePlayer;
+}
