@@ -1,3 +1,5 @@
+using Pebblecup.Engine.Core;
+
 namespace Pebblecup.Game.Rules;
 
 /// <summary>Process-wide values that travel between scenes, and the scorecard categories.</summary>
@@ -45,4 +47,15 @@ public static class Constants
     public static int CUR_SESSION_XP;
     public static int PRVS_LEVEL;
     public static bool mIsFakePlayer;
+
+    const string RANDOM_STRING_CHARS = "ABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789";
+
+    /// <summary>A text of <paramref name="length"/> characters drawn from upper-case letters and digits.</summary>
+    public static string RandomString(int length)
+    {
+        var chars = new char[length];
+        for (var i = 0; i < length; i++)
+            chars[i] = RANDOM_STRING_CHARS[GameRandom.Range(0, RANDOM_STRING_CHARS.Length)];
+        return new string(chars);
+    }
 }
