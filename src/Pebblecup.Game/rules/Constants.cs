@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using Pebblecup.Engine.Assets;
+using Pebblecup.Engine.Core;
 using Pebblecup.Engine.Hosting;
 
 namespace Pebblecup.Game.Rules;
@@ -76,5 +77,16 @@ public static class Constants
         CUR_SESSION_XP = 0;
         PRVS_LEVEL = 0;
         mIsFakePlayer = false;
+    }
+
+    const string RANDOM_STRING_CHARS = "ABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789";
+
+    /// <summary>A text of <paramref name="length"/> characters drawn from upper-case letters and digits.</summary>
+    public static string RandomString(int length)
+    {
+        var chars = new char[length];
+        for (var i = 0; i < length; i++)
+            chars[i] = RANDOM_STRING_CHARS[GameRandom.Range(0, RANDOM_STRING_CHARS.Length)];
+        return new string(chars);
     }
 }
