@@ -3,7 +3,6 @@ using Pebblecup.Game.Tests.Support;
 
 namespace Pebblecup.Game.Tests.Rules;
 
-[Collection(GameStaticsCollection.Name)]
 public class ConstantsTests
 {
     [Fact]
