@@ -11,7 +11,7 @@ namespace Pebblecup.Game.Tests.Rules;
 public class PlayerPictureTests
 {
     [Fact]
-    public void loadLocalProfilePic_shows_the_avatar_after_the_profile_id()
+    public void The_local_profile_picture_is_the_avatar_after_the_profile_id()
     {
         using var game = new HeadlessGame();
         var player = NewSeat();

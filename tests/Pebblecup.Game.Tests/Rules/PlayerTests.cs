@@ -24,7 +24,7 @@ public class PlayerTests
     [InlineData(100, 35, 135)]
     [InlineData(100, -35, 65)]
     [InlineData(0, -5, -5)]
-    public void setScore_adds(long start, int score, long expected)
+    public void SetScore_adds(long start, int score, long expected)
     {
         var player = new Player { mScore = start };
 
@@ -41,7 +41,7 @@ public class PlayerTests
     [InlineData(9)]
     [InlineData(14)]
     [InlineData(15)]
-    public void setYahtzeeProbChecked_sets_exactly_that_category(int value)
+    public void Marking_a_category_sets_exactly_that_category(int value)
     {
         var player = new Player();
 
@@ -51,7 +51,7 @@ public class PlayerTests
     }
 
     [Fact]
-    public void setYahtzeeProbChecked_with_15_sets_the_Yahtzee_flag_and_outside_values_change_nothing()
+    public void Marking_15_sets_the_Yahtzee_flag_and_outside_values_change_nothing()
     {
         var player = new Player();
         player.setYahtzeeProbChecked((YAHTZEE_PROBS)0);
@@ -69,7 +69,7 @@ public class PlayerTests
     [InlineData(7, false)]
     [InlineData(8, false)]
     [InlineData(-1, false)]
-    public void isScored_covers_the_upper_categories_only(int num, bool expected)
+    public void IsScored_covers_the_upper_categories_only(int num, bool expected)
     {
         var player = new Player();
         foreach (var prob in Enum.GetValues<YAHTZEE_PROBS>())
@@ -91,7 +91,7 @@ public class PlayerTests
     }
 
     [Fact]
-    public void resetForNewGame_clears_the_card_and_keeps_the_identity()
+    public void Reset_for_a_new_game_clears_the_card_and_keeps_the_identity()
     {
         var player = new Player { mName = "Ann", mServerId = "42", mScore = 180, mPrvsYahtzeeScore = 150, mLastYahzeeScore = 3, mIsSumApplied = true };
         foreach (var prob in Enum.GetValues<YAHTZEE_PROBS>())
@@ -108,7 +108,7 @@ public class PlayerTests
     }
 
     [Fact]
-    public void onUnLockDice_of_a_face_held_twice_removes_one_entry()
+    public void Releasing_a_face_a_face_held_twice_removes_one_entry()
     {
         using var game = new HeadlessGame();
         var first = NewDie(4);
@@ -165,7 +165,7 @@ public class PlayerTests
     }
 
     [Fact]
-    public void getDiceValuesEx_reads_the_current_faces_of_free_then_held_elements()
+    public void The_element_values_read_the_current_faces_of_free_then_held_elements()
     {
         using var game = new HeadlessGame();
         var player = new Player();
@@ -177,7 +177,7 @@ public class PlayerTests
     }
 
     [Fact]
-    public void lockDice_holds_every_free_die_of_that_face()
+    public void Locking_a_value_holds_every_free_die_of_that_face()
     {
         using var game = new HeadlessGame();
         var player = new Player();
