@@ -26,6 +26,9 @@ public interface IRoomService : IAsyncDisposable
     /// <summary>The master role moved to this player.</summary>
     event Action<RoomPlayer>? MasterSwitched;
 
+    /// <summary>The server confirmed a change of the room's maximum players, open or visible flag (made by any player).</summary>
+    event Action? RoomFlagsChanged;
+
     /// <summary>A random join found no room (code NoMatchFound).</summary>
     event Action<RoomFailure>? JoinRandomFailed;
 

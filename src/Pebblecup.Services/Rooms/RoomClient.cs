@@ -34,6 +34,7 @@ public sealed partial class RoomClient(IMainThreadDispatcher dispatcher, TimePro
     public event Action<RoomPlayer>? PlayerEntered;
     public event Action<RoomPlayer>? PlayerLeft;
     public event Action<RoomPlayer>? MasterSwitched;
+    public event Action? RoomFlagsChanged;
     public event Action<RoomFailure>? JoinRandomFailed;
     public event Action<RoomFailure>? JoinRoomFailed;
     public event Action<RoomFailure>? CreateRoomFailed;
@@ -319,7 +320,10 @@ public sealed partial class RoomClient(IMainThreadDispatcher dispatcher, TimePro
             }
         }));
         connection.On<RoomFlags>(RoomsClientMethods.RoomFlagsChanged, flags => InRoomOnMain(link, () =>
-            Room = Room! with { MaxPlayers = flags.MaxPlayers, IsOpen = flags.IsOpen, IsVisible = flags.IsVisible }));
+        {
+            Room = Room! with { MaxPlayers = flags.MaxPlayers, IsOpen = flags.IsOpen, IsVisible = flags.IsVisible };
+            RoomFlagsChanged?.Invoke();
+        }));
         connection.On<int, RemoteCallMessage[]>(RoomsClientMethods.Calls, (sender, calls) => InRoomOnMain(link, () =>
         {
             foreach (var call in calls)

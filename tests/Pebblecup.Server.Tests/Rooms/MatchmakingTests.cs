@@ -12,8 +12,8 @@ public sealed class MatchmakingTests(RoomsServerFixture server) : IClassFixture<
         var low = await bed.CreateAsync("CBRoom0.016", RoomsTestBed.StakeRoom(300));
         var closed = await bed.CreateAsync("CBRoom0.017", RoomsTestBed.StakeRoom(1500));
         closed.Client.SetOpen(false);
+        await bed.UntilAsync(closed, "RoomFlagsChanged");
         var open = await bed.CreateAsync("CBRoom0.018", RoomsTestBed.StakeRoom(1500));
-        await closed.Client.SendOutgoingNow();
 
         var high = await bed.ConnectAsync();
         Assert.True(high.Client.JoinRandomRoom(RoomsTestBed.Stake(1500), 2));
@@ -95,7 +95,7 @@ public sealed class MatchmakingTests(RoomsServerFixture server) : IClassFixture<
         var full = await bed.CreateAsync("full", new RoomOptions { MaxPlayers = 1 });
         var closed = await bed.CreateAsync("closed", new RoomOptions { MaxPlayers = 2 });
         closed.Client.SetOpen(false);
-        await closed.Client.SendOutgoingNow();
+        await bed.UntilAsync(closed, "RoomFlagsChanged");
 
         var joiner = await bed.ConnectAsync();
         joiner.Client.JoinRoom(name);

@@ -15,6 +15,7 @@ public sealed class RoomProbe
         client.PlayerEntered += player => Events.Add($"PlayerEntered:{player.ActorNumber}");
         client.PlayerLeft += player => Events.Add($"PlayerLeft:{player.ActorNumber}");
         client.MasterSwitched += player => Events.Add($"MasterSwitched:{player.ActorNumber}");
+        client.RoomFlagsChanged += () => Events.Add("RoomFlagsChanged");
         client.JoinRandomFailed += failure => Failed("JoinRandomFailed", failure);
         client.JoinRoomFailed += failure => Failed("JoinRoomFailed", failure);
         client.CreateRoomFailed += failure => Failed("CreateRoomFailed", failure);
@@ -37,6 +38,8 @@ public sealed class RoomProbe
     public List<RoomFailure> Failures { get; } = [];
 
     public bool Saw(string recorded) => Events.Contains(recorded);
+
+    public int Count(string recorded) => Events.Count(e => e == recorded);
 
     public IEnumerable<string> CallMethods => Calls.Select(call => call.Method);
 
