@@ -1,17 +1,14 @@
-using Pebblecup.Protocol.Rooms;
 using Microsoft.AspNetCore.SignalR;
+using Microsoft.Extensions.Options;
+using Pebblecup.Protocol.Rooms;
 
 namespace Pebblecup.Server.Rooms;
 
 /// <summary>Drops invocations from expelled or unknown connections and turns floods into violations.</summary>
-internal sealed class RoomsHubFilter(RoomGuard guard, Microsoft.Extensions.Options.IOptions<RoomsOptions> options) : IHubFilter
+internal sealed class RoomsHubFilter(RoomGuard guard, IOptions<RoomsOptions> options) : IHubFilter
 {
     public async ValueTask<object?> InvokeMethodAsync(HubInvocationContext invocationContext, Func<HubInvocationContext, ValueTask<object?>> next)
     {
-        if (invocationContext.Hub is not RoomsHub)
-        {
-            return await next(invocationContext).ConfigureAwait(false);
-        }
         if (RoomSession.Of(invocationContext.Context) is not { Lobby: not null, IsExpelled: false } session)
         {
             return null;

@@ -23,7 +23,8 @@ public static class RoomsModule
         services.AddSingleton<RoomsHubFilter>();
         services.AddHostedService<RoomsShutdownNotifier>();
         services.TryAddEnumerable(ServiceDescriptor.Singleton<IHubProtocol, RoomsHubProtocol>());
-        services.AddSignalR();
+        // AddHubOptions also makes SignalR read this hub's own options (filters included) instead of the global ones.
+        services.AddSignalR().AddHubOptions<RoomsHub>(hub => hub.AddFilter<RoomsHubFilter>());
         services.AddOptions<HubOptions<RoomsHub>>().Configure<IOptions<RoomsOptions>>((hub, rooms) =>
         {
             hub.SupportedProtocols = [new RoomsHubProtocol(rooms).Name];
@@ -33,7 +34,6 @@ public static class RoomsModule
             hub.MaximumReceiveMessageSize = rooms.Value.MaxMessageBytes * 4L;
             hub.MaximumParallelInvocationsPerClient = 1;
             hub.EnableDetailedErrors = false;
-            hub.AddFilter<RoomsHubFilter>();
         });
         return services;
     }
