@@ -108,7 +108,8 @@ public sealed class GameHost : IDisposable
     /// <summary>Length of one headless frame in real seconds.</summary>
     public double FrameSeconds => _options.FrameSeconds;
 
-    internal InputSnapshot InputState { get; } = new();
+    /// <summary>This frame's input (what <c>Input</c> reads); engine code under Pebblecup.Engine, where <c>Input</c> names the namespace, reads it here.</summary>
+    public InputSnapshot InputState { get; } = new();
 
     internal ComponentRegistry Components { get; } = new();
 

@@ -103,7 +103,7 @@ public sealed class KeyValueStore
 
         try
         {
-            using var connection = Connect(_path);
+            using var connection = Connect(_path, readOnly: false);
             EnsureSchema(connection);
             using var transaction = connection.BeginTransaction();
             using (var clear = connection.CreateCommand())
@@ -153,7 +153,7 @@ public sealed class KeyValueStore
     {
         try
         {
-            using var connection = Connect(_path!);
+            using var connection = Connect(_path!, readOnly: true);
             var applicationId = Convert.ToInt64(Scalar(connection, "PRAGMA application_id"), CultureInfo.InvariantCulture);
             var tables = Convert.ToInt64(Scalar(connection, "SELECT count(*) FROM sqlite_master"), CultureInfo.InvariantCulture);
             if (applicationId == 0 && tables == 0)
@@ -201,18 +201,23 @@ public sealed class KeyValueStore
         }
     }
 
-    private static SqliteConnection Connect(string path)
+    /// <summary>Read-only to inspect a file (a foreign file is left exactly as it was), read-write to save.</summary>
+    private static SqliteConnection Connect(string path, bool readOnly)
     {
         // No pooling: a pooled connection keeps the file open, which would stop it being moved aside.
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
             DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
+            Mode = readOnly ? SqliteOpenMode.ReadOnly : SqliteOpenMode.ReadWriteCreate,
             Pooling = false,
         }.ToString());
         connection.Open();
-        Execute(connection, "PRAGMA journal_mode=WAL");
-        Execute(connection, "PRAGMA synchronous=FULL");
+        if (!readOnly)
+        {
+            Execute(connection, "PRAGMA journal_mode=WAL");
+            Execute(connection, "PRAGMA synchronous=FULL");
+        }
+
         return connection;
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pebblecup.Engine.Core;
 using Pebblecup.Engine.Rendering;
+using Pebblecup.Engine.Tweens;
 
 namespace Pebblecup.Engine.UI;
 
@@ -11,7 +12,7 @@ namespace Pebblecup.Engine.UI;
 /// (a position tween) moves the anchored position with it. Scale and rotation of the element apply around the pivot.
 /// Without a parent rectangle the size is <see cref="SizeDelta"/> and the anchored position is the local position.
 /// </summary>
-public sealed class RectTransform : Component
+public sealed class RectTransform : Component, IAnchoredPositionTarget
 {
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private Vector2 _anchorMin = Centre;
