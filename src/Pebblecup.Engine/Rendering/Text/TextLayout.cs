@@ -73,7 +73,11 @@ public sealed class TextLayout
         while (i < chars.Length)
         {
             var c = chars[i];
-            if (c == '\n')
+            var advance = advances[i];
+            var overflows = settings.Wrap && advance > 0f && i > lineStart && x + advance > settings.Width;
+
+            // A line break, or a space that does not fit, ends the line and is swallowed.
+            if (c == '\n' || (overflows && c == ' '))
             {
                 _lines.Add(new LineSpan(lineStart, i));
                 lineStart = i + 1;
@@ -83,20 +87,8 @@ public sealed class TextLayout
                 continue;
             }
 
-            var advance = advances[i];
-            if (settings.Wrap && advance > 0f && i > lineStart && x + advance > settings.Width)
+            if (overflows)
             {
-                if (c == ' ')
-                {
-                    // A space that does not fit ends the line and is swallowed.
-                    _lines.Add(new LineSpan(lineStart, i));
-                    lineStart = i + 1;
-                    x = 0f;
-                    lastSpace = -1;
-                    i++;
-                    continue;
-                }
-
                 if (lastSpace >= lineStart)
                 {
                     _lines.Add(new LineSpan(lineStart, lastSpace));
