@@ -5,8 +5,8 @@ public class AssetCommandLineTests
     private static readonly IReadOnlyList<IAssetGenerator> Known = AssetGenerators.All;
 
     [Theory]
-    [InlineData(new string[0], "art,sounds", "default")]
-    [InlineData(new[] { "all" }, "art,sounds", "default")]
+    [InlineData(new string[0], "art,sounds,games", "default")]
+    [InlineData(new[] { "all" }, "art,sounds,games", "default")]
     [InlineData(new[] { "sounds" }, "sounds", "default")]
     [InlineData(new[] { "--out", "/tmp/x", "art" }, "art", "/tmp/x")]
     [InlineData(new[] { "art", "art" }, "art", "default")]
