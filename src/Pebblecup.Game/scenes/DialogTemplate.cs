@@ -12,6 +12,8 @@ public static class DialogTemplate
     public const int SORT_ORDER = 100;
 
     static readonly Color INK = Color.FromHex("#2E2A24");
+    static readonly Color IVORY = Color.FromHex("#FFF8E7");
+    static readonly Color INSET = Color.FromHex("#1F5A3B");
     static readonly Vector2 PANEL_SIZE = new(900, 760);
 
     /// <summary>Builds the dialog element under <paramref name="parent"/> and returns it.</summary>
@@ -32,8 +34,14 @@ public static class DialogTemplate
         var titleBand = UiFactory.Element(panel, "TitleBand", new Vector2(PANEL_SIZE.X - 80, 140), new Vector2(0, PANEL_SIZE.Y / 2 - 100));
         dialog.title = UiFactory.Label(titleBand, "Title", "", 60, Color.White, bold: true);
 
-        var bodyArea = UiFactory.Element(panel, "BodyArea", new Vector2(PANEL_SIZE.X - 120, 340), new Vector2(0, 20));
-        dialog.body = UiFactory.Label(bodyArea, "Body", "", 46, INK);
+        // The highlight colour of numbers in messages is a light gold, so bodies sit on a dark inset to stay legible.
+        var bodyArea = UiFactory.Element(panel, "BodyArea", new Vector2(PANEL_SIZE.X - 120, 360), new Vector2(0, 10));
+        var inset = bodyArea.AddComponent<Image>();
+        inset.Color = INSET;
+        inset.CornerRadius = 28;
+        inset.RaycastTarget = false;
+        dialog.body = UiFactory.Label(bodyArea, "Body", "", 46, IVORY);
+        dialog.body.RectTransform.SizeDelta = new Vector2(-60, -40);
 
         var editable = UiFactory.Element(panel, "EditableBody", new Vector2(PANEL_SIZE.X - 120, 340), new Vector2(0, 20));
         var prompt = UiFactory.Label(editable, "TITLE", "", 44, INK);
