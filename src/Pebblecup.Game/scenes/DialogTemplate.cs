@@ -35,7 +35,7 @@ public static class DialogTemplate
         dialog.title = UiFactory.Label(titleBand, "Title", "", 60, Color.White, bold: true);
 
         // The highlight colour of numbers in messages is a light gold, so bodies sit on a dark inset to stay legible.
-        var bodyArea = UiFactory.Element(panel, "BodyArea", new Vector2(PANEL_SIZE.X - 120, 360), new Vector2(0, 10));
+        var bodyArea = UiFactory.Element(panel, "BodyArea", new Vector2(PANEL_SIZE.X - 120, 320), new Vector2(0, 30));
         var inset = bodyArea.AddComponent<Image>();
         inset.Color = INSET;
         inset.CornerRadius = 28;
