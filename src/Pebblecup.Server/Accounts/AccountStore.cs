@@ -5,7 +5,7 @@ using Pebblecup.Server.Storage;
 namespace Pebblecup.Server.Accounts;
 
 /// <summary>Accounts, their session tickets and their linked social users.</summary>
-public sealed class AccountStore(Database database, WriteQueue writes, SessionCache sessions)
+public sealed class AccountStore(Database database, WriteQueue writes, SessionCache sessions, ProfileCache profiles)
 {
     public const string SocialProvider = "social";
 
@@ -120,14 +120,20 @@ public sealed class AccountStore(Database database, WriteQueue writes, SessionCa
         });
 
     /// <summary>Sets the title display name.</summary>
-    public Task SetDisplayNameAsync(string accountId, string displayName)
-        => writes.WriteAsync(accountId, (connection, transaction) => connection.ExecuteAsync(
-            "UPDATE accounts SET display_name = @displayName WHERE id = @accountId", new { displayName, accountId }, transaction));
+    public async Task SetDisplayNameAsync(string accountId, string displayName)
+    {
+        await writes.WriteAsync(accountId, (connection, transaction) => connection.ExecuteAsync(
+            "UPDATE accounts SET display_name = @displayName WHERE id = @accountId", new { displayName, accountId }, transaction)).ConfigureAwait(false);
+        profiles.Forget(accountId);
+    }
 
     /// <summary>Sets the avatar address.</summary>
-    public Task SetAvatarUrlAsync(string accountId, string avatarUrl)
-        => writes.WriteAsync(accountId, (connection, transaction) => connection.ExecuteAsync(
-            "UPDATE accounts SET avatar_url = @avatarUrl WHERE id = @accountId", new { avatarUrl, accountId }, transaction));
+    public async Task SetAvatarUrlAsync(string accountId, string avatarUrl)
+    {
+        await writes.WriteAsync(accountId, (connection, transaction) => connection.ExecuteAsync(
+            "UPDATE accounts SET avatar_url = @avatarUrl WHERE id = @accountId", new { avatarUrl, accountId }, transaction)).ConfigureAwait(false);
+        profiles.Forget(accountId);
+    }
 
     /// <summary>Bans or unbans an account; its sessions stop working at once.</summary>
     public async Task SetBannedAsync(string accountId, bool banned)

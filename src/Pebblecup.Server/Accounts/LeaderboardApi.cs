@@ -27,22 +27,22 @@ public static class LeaderboardApi
             await boards.UpdateAsync(me.AccountId, values);
             return TypedResults.Ok(new EmptyResult());
         });
-        api.MapPost("/leaderboard/top", async (TopLeaderboardRequest request, AuthenticatedAccount me, LeaderboardService boards, AccountStore accounts) =>
+        api.MapPost("/leaderboard/top", async (TopLeaderboardRequest request, AuthenticatedAccount me, LeaderboardService boards, AccountStore accounts, ProfileCache cache) =>
         {
             _ = me;
             var name = Check.Name(Check.Required(request, "body").StatisticName, "statisticName");
             Check.Range(request.StartPosition, "startPosition", 0, int.MaxValue - MaxResults);
             var count = Check.Range(request.MaxResultsCount, "maxResultsCount", 1, MaxResults);
-            return TypedResults.Ok(await EntriesAsync(accounts, boards.Top(name, request.StartPosition, count)));
+            return TypedResults.Ok(await EntriesAsync(accounts, cache, boards.Top(name, request.StartPosition, count)));
         });
-        api.MapPost("/leaderboard/around-player", async (AroundPlayerLeaderboardRequest request, AuthenticatedAccount me, LeaderboardService boards, AccountStore accounts) =>
+        api.MapPost("/leaderboard/around-player", async (AroundPlayerLeaderboardRequest request, AuthenticatedAccount me, LeaderboardService boards, AccountStore accounts, ProfileCache cache) =>
         {
             var name = Check.Name(Check.Required(request, "body").StatisticName, "statisticName");
             var count = Check.Range(request.MaxResultsCount, "maxResultsCount", 1, MaxResults);
-            return TypedResults.Ok(await EntriesAsync(accounts, boards.AroundAccount(name, me.AccountId, count)));
+            return TypedResults.Ok(await EntriesAsync(accounts, cache, boards.AroundAccount(name, me.AccountId, count)));
         });
         api.MapPost("/leaderboard/friends", async (AroundPlayerLeaderboardRequest request, AuthenticatedAccount me, LeaderboardService boards,
-            AccountStore accounts, FriendStore friends) =>
+            AccountStore accounts, ProfileCache cache, FriendStore friends) =>
         {
             var name = Check.Name(Check.Required(request, "body").StatisticName, "statisticName");
             var count = Check.Range(request.MaxResultsCount, "maxResultsCount", 1, MaxResults);
@@ -50,14 +50,14 @@ public static class LeaderboardApi
             var ranked = boards.Among(name, me.AccountId, friendIds);
             var own = ranked.Select((key, i) => (key, i)).First(pair => pair.key.AccountId == me.AccountId).i;
             var start = Math.Clamp(own - (count - 1) / 2, 0, Math.Max(0, ranked.Count - count));
-            return TypedResults.Ok(await EntriesAsync(accounts, ranked.Skip(start).Take(count).Select((key, i) => (start + i, key)).ToList()));
+            return TypedResults.Ok(await EntriesAsync(accounts, cache, ranked.Skip(start).Take(count).Select((key, i) => (start + i, key)).ToList()));
         });
         return api;
     }
 
-    private static async Task<LeaderboardResult> EntriesAsync(AccountStore accounts, IReadOnlyList<(int Position, RankKey Key)> rows)
+    private static async Task<LeaderboardResult> EntriesAsync(AccountStore accounts, ProfileCache cache, IReadOnlyList<(int Position, RankKey Key)> rows)
     {
-        var profiles = (await accounts.FindManyAsync(rows.Select(r => r.Key.AccountId).ToList())).ToDictionary(a => a.Id, StringComparer.Ordinal);
+        var profiles = await cache.FindAsync(rows.Select(r => r.Key.AccountId).ToList(), accounts.FindManyAsync);
         return new LeaderboardResult(rows
             .Select(row => profiles.TryGetValue(row.Key.AccountId, out var account)
                 ? new LeaderboardEntry(account.Id, account.DisplayName, row.Position, account.AvatarUrl, row.Key.Value)

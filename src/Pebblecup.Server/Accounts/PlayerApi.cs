@@ -21,16 +21,20 @@ public static class PlayerApi
             UserDataStore userData, CurrencyStore currencies, LeaderboardService statistics) =>
         {
             RequireOwn(me, request?.AccountId);
-            var account = await accounts.FindAsync(me.AccountId) ?? throw new ApiException(BackendErrorCode.AccountNotFound, "The account no longer exists.");
+            // The reads are independent, so they run side by side.
+            var accountRead = accounts.FindAsync(me.AccountId);
+            var currencyRead = currencies.ReadAsync(me.AccountId);
+            var userDataRead = userData.ReadAsync(me.AccountId, includePrivate: true, keys: null);
+            var account = await accountRead ?? throw new ApiException(BackendErrorCode.AccountNotFound, "The account no longer exists.");
             var socialUser = account.SocialUserId is { } id ? (await social.FindManyAsync([id])).FirstOrDefault() : null;
-            var balances = new Dictionary<string, int>(await currencies.ReadAsync(me.AccountId), StringComparer.Ordinal);
+            var balances = new Dictionary<string, int>(await currencyRead, StringComparer.Ordinal);
             balances.TryAdd(Coins, 0);
             return TypedResults.Ok(new CombinedInfoResult(
                 account.Id,
                 balances,
                 AccountViews.Info(account, socialUser),
                 new Dictionary<string, string>(),
-                await userData.ReadAsync(me.AccountId, includePrivate: true, keys: null),
+                await userDataRead,
                 AccountViews.Profile(account),
                 statistics.ValuesOf(me.AccountId)));
         });

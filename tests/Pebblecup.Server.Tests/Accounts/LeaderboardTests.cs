@@ -61,6 +61,11 @@ public sealed class LeaderboardTests(FastServerFixture fixture) : IClassFixture<
         Assert.Equal([2, 3], second.Select(r => r.Position));
         Assert.Equal([10], third.Select(r => r.Value));
         Assert.Empty(beyond);
+
+        await Calls.Ok<UpdateDisplayNameResult>((ok, fail) => p[4].Backend.UpdateDisplayName(new UpdateDisplayNameRequest("Renamed Leader"), ok, fail));
+        await Calls.Ok<EmptyResult>((ok, fail) => p[4].Backend.UpdateAvatarUrl(new UpdateAvatarUrlRequest("https://pictures.example/new.png"), ok, fail));
+        var renamed = (await Top(p[0], board, 0, 1)).Single();
+        Assert.Equal(("Renamed Leader", "https://pictures.example/new.png"), (renamed.DisplayName, renamed.AvatarUrl));
     }
 
     [Fact]

@@ -1,0 +1,56 @@
+using System.Collections.Concurrent;
+
+namespace Pebblecup.Server.Accounts;
+
+/// <summary>
+/// Display names and avatar addresses of recently shown accounts, so leaderboard pages rarely touch storage.
+/// Changes made through this server drop the entry at once; an entry is trusted for a minute at most, so
+/// changes made through another server on the same database show within that minute.
+/// </summary>
+public sealed class ProfileCache(TimeProvider time)
+{
+    private const int MaxEntries = 200_000;
+    private static readonly TimeSpan Trust = TimeSpan.FromMinutes(1);
+
+    private readonly ConcurrentDictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+
+    /// <summary>The accounts with these ids, reading the ones not cached through <paramref name="load"/>.</summary>
+    public async Task<IReadOnlyDictionary<string, AccountRow>> FindAsync(IReadOnlyCollection<string> accountIds, Func<IReadOnlyCollection<string>, Task<IReadOnlyList<AccountRow>>> load)
+    {
+        ArgumentNullException.ThrowIfNull(accountIds);
+        ArgumentNullException.ThrowIfNull(load);
+        var now = time.GetUtcNow().Ticks;
+        var found = new Dictionary<string, AccountRow>(StringComparer.Ordinal);
+        var missing = new List<string>();
+        foreach (var id in accountIds)
+        {
+            if (_entries.TryGetValue(id, out var entry) && now < entry.ValidUntilTicks)
+            {
+                found[id] = entry.Account;
+            }
+            else
+            {
+                missing.Add(id);
+            }
+        }
+        if (missing.Count == 0)
+        {
+            return found;
+        }
+        if (_entries.Count + missing.Count > MaxEntries)
+        {
+            _entries.Clear();
+        }
+        foreach (var account in await load(missing).ConfigureAwait(false))
+        {
+            found[account.Id] = account;
+            _entries[account.Id] = new Entry(account, now + Trust.Ticks);
+        }
+        return found;
+    }
+
+    /// <summary>Drops an account whose profile changed.</summary>
+    public void Forget(string accountId) => _entries.TryRemove(accountId, out _);
+
+    private readonly record struct Entry(AccountRow Account, long ValidUntilTicks);
+}
