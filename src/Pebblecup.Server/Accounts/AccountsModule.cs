@@ -1,5 +1,7 @@
 using Pebblecup.Server.Accounts.Leaderboards;
 
+using Pebblecup.Server.Hosting;
+
 namespace Pebblecup.Server.Accounts;
 
 /// <summary>Registers and maps the account backend.</summary>
@@ -32,7 +34,7 @@ public static class AccountsModule
     /// <summary>Maps the feature's endpoints under /api.</summary>
     public static IEndpointRouteBuilder MapAccounts(this IEndpointRouteBuilder endpoints)
     {
-        var api = endpoints.MapGroup("/api").WithTags("Backend");
+        var api = endpoints.MapGroup("/api").WithTags("Backend").ProducesErrors(400, 401, 403, 404, 409, 429, 503);
         api.MapLoginApi();
         api.MapPlayerApi();
         api.MapCurrencyApi();

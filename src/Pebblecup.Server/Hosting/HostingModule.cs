@@ -57,6 +57,18 @@ public static class HostingModule
         return app;
     }
 
+    /// <summary>Declares the error shape in the OpenAPI document for the statuses a group's endpoints answer with.</summary>
+    public static TBuilder ProducesErrors<TBuilder>(this TBuilder builder, params int[] statuses)
+        where TBuilder : IEndpointConventionBuilder
+    {
+        ArgumentNullException.ThrowIfNull(statuses);
+        foreach (var status in statuses)
+        {
+            builder.WithMetadata(new ProducesResponseTypeMetadata(status, typeof(BackendError), ["application/json"]));
+        }
+        return builder;
+    }
+
     private static bool IsApi(HttpContext context)
         => context.Request.Path.StartsWithSegments("/api") || context.Request.Path.StartsWithSegments("/social");
 

@@ -18,7 +18,7 @@ public static class SocialApi
     /// <summary>Maps the endpoints.</summary>
     public static IEndpointRouteBuilder MapSocialApi(this IEndpointRouteBuilder endpoints)
     {
-        var social = endpoints.MapGroup("/social").WithTags("Social");
+        var social = endpoints.MapGroup("/social").WithTags("Social").ProducesErrors(400, 401, 403, 404, 429, 503);
         social.MapPost("/users", async (SocialRegisterRequest request, SocialDirectory directory, HttpRequest http) =>
         {
             var user = await directory.RegisterAsync(Check.Required(request, "body"));

@@ -15,5 +15,11 @@ public static class SocialModule
     }
 
     /// <summary>Maps the feature's endpoints.</summary>
-    public static IEndpointRouteBuilder MapSocial(this IEndpointRouteBuilder endpoints) => endpoints.MapSocialApi();
+    public static IEndpointRouteBuilder MapSocial(this IEndpointRouteBuilder endpoints)
+    {
+        ArgumentNullException.ThrowIfNull(endpoints);
+        // Created now, so a missing app access token is generated (and reported) at start-up.
+        endpoints.ServiceProvider.GetRequiredService<AppAccessToken>();
+        return endpoints.MapSocialApi();
+    }
 }

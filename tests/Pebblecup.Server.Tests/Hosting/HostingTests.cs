@@ -27,4 +27,15 @@ public sealed class HostingTests(TestServerFixture fixture) : IClassFixture<Test
         Assert.Equal(address, fixture.BaseAddress);
         Assert.Equal(HttpStatusCode.OK, (await client.GetAsync("health")).StatusCode);
     }
+
+    [Fact]
+    public void Without_a_configured_app_access_token_one_is_generated_and_kept_private()
+    {
+        var file = Path.Combine(fixture.DataFolder, Pebblecup.Server.Social.AppAccessToken.FileName);
+        Assert.True(File.ReadAllText(file).Trim().Length >= 40);
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+        }
+    }
 }
