@@ -68,11 +68,14 @@ public sealed class AccountStore(Database database, WriteQueue writes, SessionCa
             }
             if (account.Banned == 0)
             {
-                await connection.ExecuteAsync("UPDATE accounts SET last_login_ms = @nowMs WHERE id = @id", new { nowMs, id = account.Id }, transaction).ConfigureAwait(false);
+                // One round trip: record the login, store the ticket, drop this account's expired tickets.
                 await connection.ExecuteAsync(
-                    "INSERT INTO sessions (ticket_hash, account_id, expires_ms) VALUES (@ticketHash, @id, @expiresMs)",
-                    new { ticketHash, id = account.Id, expiresMs }, transaction).ConfigureAwait(false);
-                await connection.ExecuteAsync("DELETE FROM sessions WHERE account_id = @id AND expires_ms < @nowMs", new { id = account.Id, nowMs }, transaction).ConfigureAwait(false);
+                    """
+                    UPDATE accounts SET last_login_ms = @nowMs WHERE id = @id;
+                    INSERT INTO sessions (ticket_hash, account_id, expires_ms) VALUES (@ticketHash, @id, @expiresMs);
+                    DELETE FROM sessions WHERE account_id = @id AND expires_ms < @nowMs;
+                    """,
+                    new { nowMs, id = account.Id, ticketHash, expiresMs }, transaction).ConfigureAwait(false);
                 account.LastLoginMs = nowMs;
             }
             return new LoginOutcome(account, created);

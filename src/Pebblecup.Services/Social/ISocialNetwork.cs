@@ -6,6 +6,12 @@ namespace Pebblecup.Services.Social;
 /// <summary>The social network: login with permissions, graph queries and posts, app requests; callbacks run on the main thread.</summary>
 public interface ISocialNetwork
 {
+    /// <summary>Whether <see cref="Initialize"/> has run.</summary>
+    bool IsInitialized { get; }
+
+    /// <summary>Prepares the client; <paramref name="onInitComplete"/> runs on the main thread when it is ready.</summary>
+    void Initialize(Action onInitComplete);
+
     /// <summary>Whether a user is logged in.</summary>
     bool IsLoggedIn { get; }
 

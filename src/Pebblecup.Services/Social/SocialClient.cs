@@ -12,15 +12,21 @@ namespace Pebblecup.Services.Social;
 public sealed class SocialClient : ISocialNetwork
 {
     private readonly ServiceCaller _caller;
+    private readonly IMainThreadDispatcher _dispatcher;
+    private volatile bool _initialized;
     private volatile SocialLoginResult? _login;
 
     /// <summary>A client of the stand-in under "social/" of <paramref name="http"/>'s base address.</summary>
     public SocialClient(HttpClient http, IMainThreadDispatcher dispatcher, TimeSpan? timeout = null)
     {
         ArgumentNullException.ThrowIfNull(http);
+        ArgumentNullException.ThrowIfNull(dispatcher);
+        _dispatcher = dispatcher;
         _caller = new ServiceCaller(http, dispatcher, timeout ?? BackendClient.DefaultTimeout);
         GraphBaseAddress = new Uri(http.BaseAddress ?? throw new ArgumentException("the HttpClient needs a base address", nameof(http)), "social/");
     }
+
+    public bool IsInitialized => _initialized;
 
     public bool IsLoggedIn => _login is not null;
 
@@ -31,6 +37,14 @@ public sealed class SocialClient : ISocialNetwork
     public IReadOnlyList<string> Permissions => _login?.Permissions ?? [];
 
     public Uri GraphBaseAddress { get; }
+
+    // Nothing to load: the stand-in needs no set-up, but the callback still arrives like a real one, on the main thread.
+    public void Initialize(Action onInitComplete)
+    {
+        ArgumentNullException.ThrowIfNull(onInitComplete);
+        _initialized = true;
+        _dispatcher.Post(onInitComplete);
+    }
 
     public void Register(SocialRegisterRequest request, Action<SocialUser> onSuccess, Action<BackendError> onError)
         => _caller.Call(() => Json(HttpMethod.Post, "users", request), onSuccess, onError);

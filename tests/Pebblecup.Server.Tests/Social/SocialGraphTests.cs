@@ -196,6 +196,9 @@ public sealed class SocialGraphTests(FastServerFixture fixture) : IClassFixture<
         Assert.Contains("name", taken.Details!.Keys);
         Assert.Contains("permissions", unknown.Details!.Keys);
         Assert.Equal(["publish_actions"], granted.Permissions);
+        var initialised = false;
+        client.Initialize(() => initialised = true);
+        Assert.True(initialised && client.IsInitialized);
         Assert.True(client.IsLoggedIn);
         client.LogOut();
         Assert.False(client.IsLoggedIn);
