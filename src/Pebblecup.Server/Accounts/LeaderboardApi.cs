@@ -29,6 +29,7 @@ public static class LeaderboardApi
         });
         api.MapPost("/leaderboard/top", async (TopLeaderboardRequest request, AuthenticatedAccount me, LeaderboardService boards, AccountStore accounts, ProfileCache cache) =>
         {
+            // The top list names no account, but like every /api read it is only for logged-in players.
             _ = me;
             var name = Check.Name(Check.Required(request, "body").StatisticName, "statisticName");
             Check.Range(request.StartPosition, "startPosition", 0, int.MaxValue - MaxResults);
