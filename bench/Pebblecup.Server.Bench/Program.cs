@@ -39,7 +39,7 @@ if (options.Postgres is { } admin)
     finally
     {
         NpgsqlConnection.ClearAllPools();
-        await AdminAsync(admin, $"DROP DATABASE IF EXISTS \"{name}\" WITH (FORCE)");
+        await DropAsync(admin, name);
         Directory.Delete(folder, recursive: true);
     }
 }
@@ -80,6 +80,24 @@ async Task RunAsync(string label, string database, string folder)
     Console.WriteLine($"leaderboard top 10    : {await bench.TopTenAsync(tickets[0])}");
     Console.WriteLine($"around the player (10): {await bench.AroundPlayerAsync(tickets)}");
     Console.WriteLine($"durable currency adds : {await bench.CurrencyChangesPerSecondAsync(tickets):N0} per second");
+}
+
+// An autovacuum worker (a superuser session) on the freshly loaded database can refuse the drop for a moment.
+static async Task DropAsync(string connectionString, string name)
+{
+    for (var attempt = 1; ; attempt++)
+    {
+        try
+        {
+            await AdminAsync(connectionString, $"DROP DATABASE IF EXISTS \"{name}\" WITH (FORCE)");
+            return;
+        }
+        catch (PostgresException exception) when (attempt < 20)
+        {
+            Console.WriteLine($"dropping {name}: {exception.MessageText}; retrying");
+            await Task.Delay(500);
+        }
+    }
 }
 
 static async Task AdminAsync(string connectionString, string sql)

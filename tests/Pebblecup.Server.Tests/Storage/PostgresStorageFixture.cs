@@ -23,7 +23,20 @@ public sealed class PostgresStorageFixture : TestServerFixture
     protected override async Task CleanUpAsync()
     {
         NpgsqlConnection.ClearAllPools();
-        await AdminAsync($"DROP DATABASE IF EXISTS \"{_database}\" WITH (FORCE)");
+        // An autovacuum worker (a superuser session) on the fresh database can refuse the drop for a moment.
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                await AdminAsync($"DROP DATABASE IF EXISTS \"{_database}\" WITH (FORCE)");
+                return;
+            }
+            catch (PostgresException exception) when (attempt < 10)
+            {
+                Console.Error.WriteLine($"dropping {_database}: {exception.MessageText}; retrying");
+                await Task.Delay(200);
+            }
+        }
     }
 
     private static async Task AdminAsync(string sql)
