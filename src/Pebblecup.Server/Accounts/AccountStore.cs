@@ -46,8 +46,9 @@ public sealed class AccountStore(Database database, WriteQueue writes, SessionCa
     }
 
     /// <summary>Finds the account of a custom id or of a social user, creating it when asked, and stores a new session for it.</summary>
-    public Task<LoginOutcome?> LogInAsync(string? customId, string? socialUserId, bool create, string ticketHash, long nowMs, long expiresMs)
-        => writes.WriteAsync(customId is not null ? "custom:" + customId : "social:" + socialUserId, async (connection, transaction) =>
+    public async Task<LoginOutcome?> LogInAsync(string? customId, string? socialUserId, bool create, string ticketHash, long nowMs, long expiresMs)
+    {
+        var outcome = await writes.WriteAsync(customId is not null ? "custom:" + customId : "social:" + socialUserId, async (connection, transaction) =>
         {
             var where = customId is not null ? " WHERE a.custom_id = @customId" : " WHERE l.provider_user_id = @socialUserId";
             var account = await connection.QuerySingleOrDefaultAsync<AccountRow>(SelectAccount + where, new { customId, socialUserId }, transaction).ConfigureAwait(false);
@@ -79,7 +80,14 @@ public sealed class AccountStore(Database database, WriteQueue writes, SessionCa
                 account.LastLoginMs = nowMs;
             }
             return new LoginOutcome(account, created);
-        });
+        }).ConfigureAwait(false);
+        if (outcome is { Account.Banned: 0 })
+        {
+            // The first request after a login usually comes at once; it need not look the new ticket up.
+            sessions.Remember(ticketHash, outcome.Account.Id, expiresMs, nowMs);
+        }
+        return outcome;
+    }
 
     /// <summary>The account of a live session ticket, or null when unknown, expired or banned.</summary>
     public async Task<string?> FindSessionAccountAsync(string ticketHash, long nowMs)
