@@ -9,17 +9,8 @@ using static Pebblecup.Game.Rules.Constants;
 
 namespace Pebblecup.Game.Tests.Table;
 
-public sealed class ScoreBoardTests : IDisposable
+public sealed class ScoreBoardTests : TableSceneTest
 {
-    readonly HeadlessGame _game = new();
-    readonly TableScene _scene = TableScene.Build();
-
-    public ScoreBoardTests() => _game.Host.StepFrame();
-
-    TestMatchController Controller => _scene.Controller;
-
-    public void Dispose() => _game.Dispose();
-
     [Fact]
     public void The_category_maps_point_each_category_at_its_cell()
     {
@@ -42,32 +33,32 @@ public sealed class ScoreBoardTests : IDisposable
         opponent.mScore = score;
 
         Controller.updateTotalScore(MatchController.OPPNT);
-        _game.Host.Step(0.2);
+        Game.Host.Step(0.2);
         Assert.Equal(expected, total.Value);
         Assert.Equal(1.35f, total.Node.LocalScale.X, 3);
 
-        _game.Host.Step(0.8);
+        Game.Host.Step(0.8);
         Assert.Equal(Vector3.One, total.Node.LocalScale);
     }
 
     [Fact]
     public void A_hint_fades_in_and_out_and_stays_active_while_fading()
     {
-        var hint = _scene.Hint(YAHTZEE_PROBS.Chance);
+        var hint = Scene.Hint(YAHTZEE_PROBS.Chance);
 
         hint.show("23");
         Assert.True(hint.Node.ActiveSelf);
         Assert.Equal("23", hint.getPointsText());
-        _game.Host.Step(0.15);
+        Game.Host.Step(0.15);
         Assert.InRange(hint.sprite!.Color.A, 0.3f, 0.7f);
-        _game.Host.Step(0.2);
+        Game.Host.Step(0.2);
         Assert.Equal((1f, Vector3.One), (hint.sprite.Color.A, hint.Node.LocalScale));
 
         hint.TweenHide();
-        _game.Host.Step(0.2);
+        Game.Host.Step(0.2);
         Assert.True(hint.Node.ActiveSelf);
         Assert.False(hint.isOffered);
-        _game.Host.Step(0.15);
+        Game.Host.Step(0.15);
         Assert.False(hint.Node.ActiveSelf);
         Assert.Equal(1f, hint.sprite.Color.A);
     }
@@ -75,11 +66,11 @@ public sealed class ScoreBoardTests : IDisposable
     [Fact]
     public void Hiding_all_hints_right_after_showing_them_leaves_them_inactive()
     {
-        var hint = _scene.Hint(YAHTZEE_PROBS.Twos);
+        var hint = Scene.Hint(YAHTZEE_PROBS.Twos);
         hint.show("4");
 
         Controller.hideAllScoreHints();
-        _game.Host.Step(0.5);
+        Game.Host.Step(0.5);
 
         Assert.False(hint.Node.ActiveSelf);
     }
@@ -87,14 +78,14 @@ public sealed class ScoreBoardTests : IDisposable
     [Fact]
     public void A_hint_shown_again_during_its_fade_out_stays_shown()
     {
-        var hint = _scene.Hint(YAHTZEE_PROBS.Twos);
+        var hint = Scene.Hint(YAHTZEE_PROBS.Twos);
         hint.show("4");
-        _game.Host.Step(0.4);
+        Game.Host.Step(0.4);
 
         hint.TweenHide();
-        _game.Host.Step(0.1);
+        Game.Host.Step(0.1);
         hint.show("6");
-        _game.Host.Step(0.5);
+        Game.Host.Step(0.5);
 
         Assert.True(hint.Node.ActiveSelf && hint.isOffered);
         Assert.Equal(Vector3.One, hint.Node.LocalScale);
@@ -108,13 +99,13 @@ public sealed class ScoreBoardTests : IDisposable
 
         Controller.playYatzyBonusAnim(label, showStarAnim: false);
         Assert.True(label.ActiveSelf);
-        Assert.Equal("sfx5", _game.Played[^1]);
-        _game.Host.Step(0.3);
+        Assert.Equal("sfx5", Game.Played[^1]);
+        Game.Host.Step(0.3);
         Assert.Equal(1.9f, label.LocalScale.X, 3);
-        _game.Host.Step(1.2);
+        Game.Host.Step(1.2);
         Assert.Equal(35f, label.LocalPosition.Y, 3);
 
-        _game.Host.Step(0.3);
+        Game.Host.Step(0.3);
         Assert.False(label.ActiveSelf);
         Assert.Equal((rest, Vector3.One), (label.LocalPosition, label.LocalScale));
     }
@@ -124,15 +115,15 @@ public sealed class ScoreBoardTests : IDisposable
     {
         var held = Controller.mDice[1];
         held.forceLock();
-        var cell = _scene.MyCell(YAHTZEE_PROBS.Chance).Node.Parent!;
+        var cell = Scene.MyCell(YAHTZEE_PROBS.Chance).Node.Parent!;
 
         Controller.TweenAllDicesToSelectedCell(cell);
         Assert.False(held.mSelection!.ActiveSelf);
-        _game.Host.Step(1.25);
+        Game.Host.Step(1.25);
         Assert.All(Controller.mDice, dice => Assert.Equal(new Vector2(cell.Position.X, cell.Position.Y), new Vector2(dice.Node.Position.X, dice.Node.Position.Y)));
         Assert.All(Controller.mDice, dice => Assert.Equal(0f, dice.mSpriteRenderer!.Color.A));
 
-        _game.Host.Step(0.8);
+        Game.Host.Step(0.8);
         Assert.All(Controller.mDice, dice =>
         {
             Assert.Equal(Controller.diceDefaultPositions[dice.index], dice.Node.Position);
@@ -148,11 +139,11 @@ public sealed class ScoreBoardTests : IDisposable
         Controller.mDice[0].forceLock();
 
         Controller.TweenShakeDices();
-        _game.Host.Step(0.05);
+        Game.Host.Step(0.05);
 
         Assert.Equal(0f, Controller.mDice[0].Node.LocalEulerAngles.Z);
         Assert.All(Controller.mDice.Skip(1), dice => Assert.NotEqual(0f, dice.Node.LocalEulerAngles.Z));
-        _game.Host.Step(0.7);
+        Game.Host.Step(0.7);
         Assert.All(Controller.mDice, dice => Assert.Equal(0f, dice.Node.LocalEulerAngles.Z));
     }
 
@@ -172,7 +163,7 @@ public sealed class ScoreBoardTests : IDisposable
         Assert.Equal(new Vector3(scale, scale, 1f), Controller.mGameplayArea.LocalScale);
         Assert.Equal(new Vector3(0f, y, 0f), Controller.mGameplayArea.LocalPosition);
         Assert.Equal(new Vector3(12f, glowY, 0f), Controller.mProfileGlow.LocalPosition);
-        Assert.Single(_game.Log.Matching(LogLevel.Info, "AdjustResolution: "));
+        Assert.Single(Game.Log.Matching(LogLevel.Info, "AdjustResolution: "));
     }
 
     [Fact]
