@@ -1,3 +1,4 @@
+using Pebblecup.Engine.Diagnostics;
 using Pebblecup.Engine.Timing;
 using Pebblecup.Game.MatchLocal;
 using Pebblecup.Game.Tests.Support;
@@ -81,6 +82,7 @@ public sealed class AiTurnTests : IDisposable
     public void A_recorded_three_roll_turn_plays_on_the_table_with_its_think_times()
     {
         var game = RecordedGames.loadPlayable(1);
+        Assert.Empty(mGame.Log.Matching(LogLevel.Error, "cannot be played"));
         var turnIndex = game.FindIndex(turn => turn.getRollCount() == 3);
         var turn = game[turnIndex];
         mMatch.mAiGameData.AddRange(game);
