@@ -68,23 +68,8 @@ public sealed class Text : Graphic
 
     private void AddCaret(in UiDrawContext context, float left, float top)
     {
-        var runs = _layout.Runs;
         var lineHeight = context.Measurer.GetLineHeight(FontSize);
-        float x;
-        float y;
-        if (runs.Length > 0)
-        {
-            var last = runs[^1];
-            x = last.X + last.Width;
-            y = last.Y;
-        }
-        else
-        {
-            x = (context.Geometry.Size.X * ((int)Alignment % 3)) / 2f;
-            y = (context.Geometry.Size.Y - lineHeight) * ((int)Alignment / 3) / 2f;
-        }
-
-        var from = new Vector2(left + x, top - y);
+        var from = new Vector2(left + _layout.End.X, top - _layout.End.Y);
         var geometry = context.Geometry;
         var quad = new Quad(
             geometry.ToDraw(from),
