@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Pebblecup.Engine.Core;
-using Pebblecup.Engine.Routines;
 using Pebblecup.Engine.Rendering;
+using Pebblecup.Engine.Routines;
 using Pebblecup.Engine.Tweens;
 using Pebblecup.Engine.UI;
 

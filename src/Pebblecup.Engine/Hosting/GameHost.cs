@@ -60,6 +60,7 @@ public sealed class GameHost : IDisposable
         GameRandom.Reset(_options.Seed);
         Application.Reset(_options.ProductName, _options.Version ?? EntryVersion(), _options.DataFolder, _options.Offline);
         SystemInfo.Reset(_options.DataFolder);
+        Screen.Reset();
         Prefs = _options.DataFolder is { } folder ? KeyValueStore.Open(Path.Combine(folder, StoreFileName)) : KeyValueStore.InMemory();
         PlayerPrefs.Store = Prefs;
         AudioListener.Backend = Audio;
@@ -239,7 +240,7 @@ public sealed class GameHost : IDisposable
         Components.BroadcastApplicationPause(paused);
     }
 
-    /// <summary>Saves the key-value store and releases the process-wide statics.</summary>
+    /// <summary>Ends the run as quitting does: every element is destroyed (OnDisable, OnDestroy), the key-value store saved, the statics released.</summary>
     public void Dispose()
     {
         if (_disposed)
@@ -248,11 +249,25 @@ public sealed class GameHost : IDisposable
         }
 
         _disposed = true;
+        DestroyEverything();
         Prefs.Save();
         MainThreadQueue.Use(null);
         Debug.ResetSinks([]);
         _fileSink?.Dispose();
         Current = null;
+    }
+
+    private void DestroyEverything()
+    {
+        foreach (var scene in new[] { SceneSystem.ActiveScene, SceneSystem.KeptScene })
+        {
+            foreach (var root in scene.Roots.ToArray())
+            {
+                Node.Destroy(root);
+            }
+        }
+
+        Components.ProcessDestroys();
     }
 
     private HeadlessInputSource Script => HeadlessInput ?? throw new InvalidOperationException("Scripted input needs the headless input source.");
