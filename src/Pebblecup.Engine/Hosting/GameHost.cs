@@ -60,6 +60,7 @@ public sealed class GameHost : IDisposable
         GameRandom.Reset(_options.Seed);
         Application.Reset(_options.ProductName, _options.Version ?? EntryVersion(), _options.DataFolder, _options.Offline);
         SystemInfo.Reset(_options.DataFolder);
+        Screen.Reset();
         Prefs = _options.DataFolder is { } folder ? KeyValueStore.Open(Path.Combine(folder, StoreFileName)) : KeyValueStore.InMemory();
         PlayerPrefs.Store = Prefs;
         AudioListener.Backend = Audio;
@@ -108,7 +109,8 @@ public sealed class GameHost : IDisposable
     /// <summary>Length of one headless frame in real seconds.</summary>
     public double FrameSeconds => _options.FrameSeconds;
 
-    internal InputSnapshot InputState { get; } = new();
+    /// <summary>This frame's input (what <c>Input</c> reads); engine code under Pebblecup.Engine, where <c>Input</c> names the namespace, reads it here.</summary>
+    public InputSnapshot InputState { get; } = new();
 
     internal ComponentRegistry Components { get; } = new();
 
@@ -238,7 +240,7 @@ public sealed class GameHost : IDisposable
         Components.BroadcastApplicationPause(paused);
     }
 
-    /// <summary>Saves the key-value store and releases the process-wide statics.</summary>
+    /// <summary>Ends the run as quitting does: every element is destroyed (OnDisable, OnDestroy), the key-value store saved, the statics released.</summary>
     public void Dispose()
     {
         if (_disposed)
@@ -247,11 +249,25 @@ public sealed class GameHost : IDisposable
         }
 
         _disposed = true;
+        DestroyEverything();
         Prefs.Save();
         MainThreadQueue.Use(null);
         Debug.ResetSinks([]);
         _fileSink?.Dispose();
         Current = null;
+    }
+
+    private void DestroyEverything()
+    {
+        foreach (var scene in new[] { SceneSystem.ActiveScene, SceneSystem.KeptScene })
+        {
+            foreach (var root in scene.Roots.ToArray())
+            {
+                Node.Destroy(root);
+            }
+        }
+
+        Components.ProcessDestroys();
     }
 
     private HeadlessInputSource Script => HeadlessInput ?? throw new InvalidOperationException("Scripted input needs the headless input source.");

@@ -3,6 +3,7 @@ using Pebblecup.Engine.Assets;
 using Pebblecup.Engine.Audio;
 using Pebblecup.Engine.Core;
 using Pebblecup.Engine.Diagnostics;
+using Pebblecup.Engine.Hosting;
 using Pebblecup.Engine.Routines;
 using Pebblecup.Engine.Sprites;
 using Pebblecup.Engine.Tweens;
@@ -49,10 +50,14 @@ public class Dice : Component
     const float ALPHA_FADE_DURATION = 0.2f;
     const float DESELECTED_ALPHA = 0.5f;
 
+    static Dice() => GameHost.RegisterStaticReset(resetEvents);
+
     protected override void Awake()
     {
         mSpriteRenderer = GetComponent<SpriteRenderer>();
         mAnimator = GetComponent<Animator>();
+        if (mAnimator != null)
+            mAnimator.Enabled = false;
         mCollider = GetComponent<BoxCollider>();
         mAudioSrc = GetComponent<AudioSource>();
         mSelection = Node.Parent?.FindChild("selection");
@@ -195,6 +200,12 @@ public class Dice : Component
     {
         if (mCanSelect)
             setSelected(!mSelected);
+    }
+
+    static void resetEvents()
+    {
+        onDiceRollComplete = delegate { };
+        onDiceLocked = delegate { };
     }
 
     static float rollDuration() => ROLL_DURATIONS[GameRandom.Range(0, ROLL_DURATIONS.Length)];

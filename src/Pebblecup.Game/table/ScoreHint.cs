@@ -1,7 +1,7 @@
+using System.Numerics;
 using Pebblecup.Engine.Core;
 using Pebblecup.Engine.Tweens;
 using Pebblecup.Engine.UI;
-using System.Numerics;
 using static Pebblecup.Game.Rules.Constants;
 
 namespace Pebblecup.Game.Table;
