@@ -1,3 +1,4 @@
+using Pebblecup.Engine.Assets;
 using Pebblecup.Engine.Diagnostics;
 using Pebblecup.Engine.Timing;
 using Pebblecup.Game.MatchLocal;
@@ -37,6 +38,7 @@ public sealed class AiTurnTests : IDisposable
     [InlineData("\"R1\": [1, 2, 3, 4, 6], \"L1\": [1, 2, 3], \"R2\": [5, 5], \"L2\": [5]", "12355", "HHHH-")]
     [InlineData("\"R1\": [5, 2, 5, 3, 5], \"L1\": [5, 5], \"D\": [5]", "52535", "--H--")]
     [InlineData("\"R1\": [6, 6, 6, 6, 6], \"L1\": [4], \"R2\": [1, 2]", "12666", "-----")]
+    [InlineData("\"R1\": [6, 6, 6, 6, 6], \"L1\": [6, 6, 6], \"R2\": [1, 2, 3, 4]", "66612", "HHH--")]
     public void The_recorded_rolls_holds_and_releases_move_the_dice_in_table_order(string keys, string faces, string holds)
     {
         PlayTurn("{ " + keys + ", \"Sel\": 14, \"Val\": 20 }");
@@ -81,6 +83,7 @@ public sealed class AiTurnTests : IDisposable
     [Fact]
     public void A_recorded_three_roll_turn_plays_on_the_table_with_its_think_times()
     {
+        Resources.RegisterAssembly(typeof(AiGameData).Assembly);
         var game = RecordedGames.loadPlayable(1);
         Assert.Empty(mGame.Log.Matching(LogLevel.Error, "cannot be played"));
         var turnIndex = game.FindIndex(turn => turn.getRollCount() == 3);
@@ -113,6 +116,19 @@ public sealed class AiTurnTests : IDisposable
         Assert.Empty(mMatch.turnOverTimes);
         var resultAt = Assert.Single(mMatch.resultTimes) - start;
         Assert.InRange(resultAt, 0.4 + 1.5 + 1.5, 0.4 + 1.5 + 1.5 + (4 * FRAME));
+    }
+
+    [Fact]
+    public void A_turn_past_the_recorded_ones_ends_the_match_instead_of_failing()
+    {
+        var start = Time.TimeSinceStartup;
+
+        mMatch.playAI();
+        mGame.Host.Step(2);
+
+        Assert.Empty(mMatch.turnOverTimes);
+        Assert.InRange(Assert.Single(mMatch.resultTimes) - start, 1.5, 1.5 + (2 * FRAME));
+        Assert.Single(mGame.Log.Matching(LogLevel.Error, "onPlayAI: no recorded turn 1 to play"));
     }
 
     void PlayTurn(string turnJson)
