@@ -90,6 +90,9 @@ public sealed class GameHost : IDisposable
     /// <summary>Routes pointer events to the UI and world colliders during the input phase.</summary>
     public IPointerRouter? PointerRouter { get; set; }
 
+    /// <summary>Reads the window's last frame for <see cref="ScreenCapture"/>; null headless.</summary>
+    public IScreenCapturer? ScreenCapturer { get; set; }
+
     public bool IsPaused { get; private set; }
 
     /// <summary>False once <see cref="Application.Quit"/> was called or the host disposed.</summary>
@@ -254,6 +257,7 @@ public sealed class GameHost : IDisposable
         Application.Reset(_options.ProductName, _options.Version ?? EntryVersion(), _options.DataFolder, _options.Offline);
         SystemInfo.Reset(_options.DataFolder);
         Screen.Reset();
+        Camera.Reset();
         var prefs = _options.DataFolder is { } folder ? KeyValueStore.Open(Path.Combine(folder, StoreFileName)) : KeyValueStore.InMemory();
         PlayerPrefs.Store = prefs;
         AudioListener.Backend = Audio;
