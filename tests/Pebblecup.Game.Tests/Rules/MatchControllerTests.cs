@@ -4,18 +4,9 @@ using static Pebblecup.Game.Rules.Constants;
 
 namespace Pebblecup.Game.Tests.Rules;
 
-public sealed class MatchControllerTests : IDisposable
+public sealed class MatchControllerTests : TableSceneTest
 {
-    readonly HeadlessGame _game = new();
-    readonly TableScene _scene = TableScene.Build();
-
-    public MatchControllerTests() => _game.Host.StepFrame();
-
-    TestMatchController Controller => _scene.Controller;
-
-    Player Me => _scene.Me;
-
-    public void Dispose() => _game.Dispose();
+    Player Me => Scene.Me;
 
     [Fact]
     public void Hints_come_only_on_the_local_players_turn()
@@ -33,24 +24,24 @@ public sealed class MatchControllerTests : IDisposable
     {
         Book(YAHTZEE_PROBS.Yahtzee, "66666");
         Assert.Equal(50, Me.mPrvsYahtzeeScore);
-        Assert.Equal(["sfx1", "sfx5"], _game.Played);
+        Assert.Equal(["sfx1", "sfx5"], Game.Played);
 
         SetTable("44444");
         Controller.findYahtzeeProbs();
         Assert.Equal(["Fours=20"], ShownHints());
 
-        var soundsBefore = _game.Played.Count;
+        var soundsBefore = Game.Played.Count;
         Tap(YAHTZEE_PROBS.Fours);
 
-        Assert.Equal("20", _scene.MyCell(YAHTZEE_PROBS.Fours).Value);
-        Assert.Equal("150", _scene.MyCell(YAHTZEE_PROBS.Yahtzee).Value);
+        Assert.Equal("20", Scene.MyCell(YAHTZEE_PROBS.Fours).Value);
+        Assert.Equal("150", Scene.MyCell(YAHTZEE_PROBS.Yahtzee).Value);
         Assert.Equal(150, Me.mPrvsYahtzeeScore);
         Assert.Equal(50 + 120, Me.mScore);
         Assert.Equal([150], Controller.YahtzeeBonusesSent);
         Assert.True(Controller.mYbonusText[MatchController.ME].ActiveSelf);
-        Assert.Contains("sfx5", _game.Played.Skip(soundsBefore));
-        _game.Host.Step(2.0);
-        Assert.Equal("170", _scene.MyTotal.Value);
+        Assert.Contains("sfx5", Game.Played.Skip(soundsBefore));
+        Game.Host.Step(2.0);
+        Assert.Equal("170", Scene.MyTotal.Value);
         Assert.False(Controller.mYbonusText[MatchController.ME].ActiveSelf);
     }
 
@@ -58,14 +49,14 @@ public sealed class MatchControllerTests : IDisposable
     public void A_scratched_Yahtzee_brings_the_joker_but_never_a_bonus()
     {
         Book(YAHTZEE_PROBS.Yahtzee, "12346");
-        Assert.Equal("0", _scene.MyCell(YAHTZEE_PROBS.Yahtzee).Value);
+        Assert.Equal("0", Scene.MyCell(YAHTZEE_PROBS.Yahtzee).Value);
 
         SetTable("22222");
         Controller.findYahtzeeProbs();
         Assert.Equal(["Twos=10"], ShownHints());
         Tap(YAHTZEE_PROBS.Twos);
 
-        Assert.Equal("0", _scene.MyCell(YAHTZEE_PROBS.Yahtzee).Value);
+        Assert.Equal("0", Scene.MyCell(YAHTZEE_PROBS.Yahtzee).Value);
         Assert.Equal(10, Me.mScore);
         Assert.Empty(Controller.YahtzeeBonusesSent);
     }
@@ -90,18 +81,18 @@ public sealed class MatchControllerTests : IDisposable
         // Ones to Fours hold 3, 6, 9 and 12; the Fives and the Sixes bring the rest.
         foreach (var (prob, dice) in new[] { (YAHTZEE_PROBS.Ones, "11123"), (YAHTZEE_PROBS.Twos, "22234"), (YAHTZEE_PROBS.Threes, "33345"), (YAHTZEE_PROBS.Fours, "44456"), (YAHTZEE_PROBS.Fives, fives) })
             Book(prob, dice);
-        Assert.Equal(("", ""), (_scene.MyCell(YAHTZEE_PROBS.Sum).Value, _scene.MyCell(YAHTZEE_PROBS.Bonus).Value));
+        Assert.Equal(("", ""), (Scene.MyCell(YAHTZEE_PROBS.Sum).Value, Scene.MyCell(YAHTZEE_PROBS.Bonus).Value));
         Assert.False(Me.mIsSumApplied);
-        Assert.DoesNotContain("sfx5", _game.Played);
+        Assert.DoesNotContain("sfx5", Game.Played);
 
         Book(YAHTZEE_PROBS.Sixes, sixes);
 
-        Assert.Equal(upperTotal.ToString(), _scene.MyCell(YAHTZEE_PROBS.Sum).Value);
-        Assert.Equal(bonusCell, _scene.MyCell(YAHTZEE_PROBS.Bonus).Value);
+        Assert.Equal(upperTotal.ToString(), Scene.MyCell(YAHTZEE_PROBS.Sum).Value);
+        Assert.Equal(bonusCell, Scene.MyCell(YAHTZEE_PROBS.Bonus).Value);
         Assert.Equal(upperTotal + bonus, Me.mScore);
         Assert.True(Me.mIsSumApplied);
         Assert.Equal([(bonus, upperTotal)], Controller.BonusesSent);
-        Assert.Equal(bonus > 0, _game.Played.Contains("sfx5"));
+        Assert.Equal(bonus > 0, Game.Played.Contains("sfx5"));
     }
 
     [Fact]
@@ -109,22 +100,22 @@ public sealed class MatchControllerTests : IDisposable
     {
         SetTable("11111");
         Controller.findYahtzeeProbs();
-        _scene.Hint(YAHTZEE_PROBS.Chance).show("7");
+        Scene.Hint(YAHTZEE_PROBS.Chance).show("7");
 
         Tap(YAHTZEE_PROBS.Chance);
 
         Assert.Equal(7, Me.mScore);
-        Assert.Equal("7", _scene.MyCell(YAHTZEE_PROBS.Chance).Value);
+        Assert.Equal("7", Scene.MyCell(YAHTZEE_PROBS.Chance).Value);
     }
 
     [Fact]
     public void A_roll_with_the_wrong_number_of_values_is_refused()
     {
         Controller.onRoll([1, 2, 3]);
-        _game.Host.Step(1.0);
+        Game.Host.Step(1.0);
 
         Assert.All(Controller.mDice, dice => Assert.Equal(0, dice.mFaceValue));
-        Assert.Single(_game.Log.Matching(Pebblecup.Engine.Diagnostics.LogLevel.Error, "3 values for 5 dice"));
+        Assert.Single(Game.Log.Matching(Pebblecup.Engine.Diagnostics.LogLevel.Error, "3 values for 5 dice"));
     }
 
     [Fact]
@@ -155,13 +146,13 @@ public sealed class MatchControllerTests : IDisposable
         SetTable(faces);
         Controller.findYahtzeeProbs();
         Tap(prob);
-        _game.Host.Step(2.5);
+        Game.Host.Step(2.5);
     }
 
     void Tap(YAHTZEE_PROBS prob)
     {
-        _game.Host.Step(0.3);
-        _game.Host.Tap(TableScene.HintPath(prob));
+        Game.Host.Step(0.3);
+        Game.Host.Tap(TableScene.HintPath(prob));
     }
 
     List<string> ShownHints() =>
