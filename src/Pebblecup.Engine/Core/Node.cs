@@ -35,6 +35,11 @@ public sealed class Node
         }
         else
         {
+            if (parent.IsDestroyed)
+            {
+                throw new InvalidOperationException($"Cannot create '{name}' under destroyed element '{parent.Path}'.");
+            }
+
             Scene = parent.Scene;
             Parent = parent;
             parent._children.Add(this);

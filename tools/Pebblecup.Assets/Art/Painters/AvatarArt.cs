@@ -6,9 +6,9 @@ namespace Pebblecup.Assets.Art.Painters;
 /// <summary>The twelve built-in avatars: friendly animal faces, each on its own colour.</summary>
 internal static class AvatarArt
 {
-    private static readonly SKColor Dark = SKColor.Parse("#3A2A26");
+    internal static readonly SKColor Dark = SKColor.Parse("#3A2A26");
 
-    private static readonly (string Animal, SKColor Background, Action<SKCanvas> Paint)[] Animals =
+    internal static readonly (string Animal, SKColor Background, Action<SKCanvas> Paint)[] Animals =
     [
         ("cat", SKColor.Parse("#2BB5A8"), Cat),
         ("dog", SKColor.Parse("#F7C948"), Dog),

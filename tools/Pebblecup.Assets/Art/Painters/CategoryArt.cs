@@ -5,10 +5,10 @@ namespace Pebblecup.Assets.Art.Painters;
 /// <summary>Badges for the thirteen scoring categories (plus sum and bonus), named as the categories are.</summary>
 internal static class CategoryArt
 {
-    private const int Size = 80;
-    private const float Centre = Size / 2f;
+    internal const int Size = 80;
+    internal const float Centre = Size / 2f;
 
-    private static readonly string[] Upper = ["Ones", "Twos", "Threes", "Fours", "Fives", "Sixes"];
+    internal static readonly string[] Upper = ["Ones", "Twos", "Threes", "Fours", "Fives", "Sixes"];
 
     public static IEnumerable<ArtPiece> Pieces()
     {

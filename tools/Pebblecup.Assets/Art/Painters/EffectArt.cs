@@ -5,7 +5,7 @@ namespace Pebblecup.Assets.Art.Painters;
 /// <summary>Celebration bits: a spark, confetti pieces and a ray burst.</summary>
 internal static class EffectArt
 {
-    private static readonly SKColor[] ConfettiColors =
+    internal static readonly SKColor[] ConfettiColors =
     [
         Theme.Highlight, Theme.Red, Theme.Blue, Theme.GreenLight, SKColor.Parse("#FF8AC8"), SKColor.Parse("#A77BFF"),
     ];

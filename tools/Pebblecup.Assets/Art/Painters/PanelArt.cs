@@ -5,9 +5,9 @@ namespace Pebblecup.Assets.Art.Painters;
 /// <summary>Nine-slice panels: dialog, plain panel, toast, input field, counters, player plates, and the dimming tile.</summary>
 internal static class PanelArt
 {
-    private const float Shade = 16;
-    private const float Radius = 44;
-    private const float Header = 128;
+    internal const float Shade = 16;
+    internal const float Radius = 44;
+    internal const float Header = 128;
 
     public static IEnumerable<ArtPiece> Pieces()
     {
