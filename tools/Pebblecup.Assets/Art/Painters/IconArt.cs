@@ -15,6 +15,7 @@ internal static class IconArt
         yield return new ArtPiece("Match/TimerRing_Track", 300, 300, "dim track under the turn-timer ring", c => Ring(c, SKColors.Black, 0.35f));
         yield return new ArtPiece("Match/ProfileGlow", 400, 400, "glow round the profile of the side to move (centre 256 px left clear)", Glow);
         yield return new ArtPiece("Match/AvatarFrame", 280, 280, "gold ring framing a 256 px avatar", AvatarFrame);
+        yield return new ArtPiece("ProfilePage/SelectionMark", 280, 280, "selection mark of the chosen avatar in the grid: glowing ring with a green tick", SelectionMark);
     }
 
     /// <summary>A gold coin with a raised star, radius <paramref name="r"/>.</summary>
@@ -145,6 +146,29 @@ internal static class IconArt
                 [0, 0.6f, 0.68f, 1], SKShaderTileMode.Clamp),
         };
         canvas.DrawCircle(200, 200, 200, paint);
+    }
+
+    private static void SelectionMark(SKCanvas canvas)
+    {
+        using (var glow = Draw.Blurred(Theme.Highlight.WithAlpha(0.8f), 6))
+        {
+            glow.Style = SKPaintStyle.Stroke;
+            glow.StrokeWidth = 12;
+            canvas.DrawCircle(140, 140, 130, glow);
+        }
+        using (var ring = Draw.Stroke(Theme.Highlight, 9))
+        {
+            canvas.DrawCircle(140, 140, 130, ring);
+        }
+        var badge = Draw.Square(226, 226, 34);
+        Draw.Shadow(canvas, badge, 34, 3, 3, 90);
+        Draw.Glossy(canvas, badge, 34, ButtonStyle.Green.Top, ButtonStyle.Green.Bottom, SKColors.White, 5);
+        using var tick = Draw.Stroke(SKColors.White, 8);
+        using var path = new SKPath();
+        path.MoveTo(211, 227);
+        path.LineTo(222, 238);
+        path.LineTo(242, 216);
+        canvas.DrawPath(path, tick);
     }
 
     private static void AvatarFrame(SKCanvas canvas)
