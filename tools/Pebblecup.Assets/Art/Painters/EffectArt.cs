@@ -57,23 +57,10 @@ internal static class EffectArt
 
     private static void BonusBurst(SKCanvas canvas)
     {
-        using var burst = Glyphs.Star(110, 110, 100, 0.8f, 14);
-        using (var shadow = Draw.Blurred(new SKColor(0, 0, 0, 100), 5))
-        {
-            canvas.Save();
-            canvas.Translate(0, 5);
-            canvas.DrawPath(burst, shadow);
-            canvas.Restore();
-        }
-        using (var edge = Draw.Stroke(Theme.RedDark, 8))
-        {
-            edge.PathEffect = SKPathEffect.CreateCorner(6);
-            canvas.DrawPath(burst, edge);
-        }
+        using (var burst = Glyphs.Star(110, 110, 100, 0.8f, 14))
         using (var fill = Draw.Radial(new SKPoint(110, 90), 110, SKColor.Parse("#FF8A70"), Theme.Red))
         {
-            fill.PathEffect = SKPathEffect.CreateCorner(6);
-            canvas.DrawPath(burst, fill);
+            Draw.Emblem(canvas, burst, fill, Theme.RedDark, 8, 6, 5);
         }
         using var ring = Draw.Stroke(Theme.Highlight, 5);
         canvas.DrawCircle(110, 110, 62, ring);

@@ -50,60 +50,21 @@ internal static class IconArt
 
     private static void Xp(SKCanvas canvas)
     {
-        using var gem = new SKPath();
-        for (var i = 0; i < 6; i++)
-        {
-            var angle = (Math.PI / 3 * i) - (Math.PI / 2);
-            var p = new SKPoint(56 + (float)(48 * Math.Cos(angle)), 56 + (float)(48 * Math.Sin(angle)));
-            if (i == 0)
-            {
-                gem.MoveTo(p);
-            }
-            else
-            {
-                gem.LineTo(p);
-            }
-        }
-        gem.Close();
-        using (var shadow = Draw.Blurred(new SKColor(0, 0, 0, 90), 4))
-        {
-            canvas.Save();
-            canvas.Translate(0, 4);
-            canvas.DrawPath(gem, shadow);
-            canvas.Restore();
-        }
-        using (var edge = Draw.Stroke(Theme.BlueDark, 8))
-        {
-            edge.PathEffect = SKPathEffect.CreateCorner(8);
-            canvas.DrawPath(gem, edge);
-        }
+        // A three-pointed star with equal radii is a hexagon standing on a point.
+        using (var gem = Glyphs.Star(56, 56, 48, 1f, 3))
         using (var fill = Draw.Vertical(gem.Bounds, SKColor.Parse("#8FD0FF"), SKColor.Parse("#3A6FE0")))
         {
-            fill.PathEffect = SKPathEffect.CreateCorner(8);
-            canvas.DrawPath(gem, fill);
+            Draw.Emblem(canvas, gem, fill, Theme.BlueDark, 8, 8, 4);
         }
         Draw.Lettering(canvas, "XP", 40, 56, 57, SKColors.White, Theme.BlueDark, 3);
     }
 
     private static void LevelStar(SKCanvas canvas)
     {
-        using var star = Glyphs.Star(75, 80, 68, 0.56f);
-        using (var shadow = Draw.Blurred(new SKColor(0, 0, 0, 100), 4))
-        {
-            canvas.Save();
-            canvas.Translate(0, 5);
-            canvas.DrawPath(star, shadow);
-            canvas.Restore();
-        }
-        using (var edge = Draw.Stroke(Theme.GoldEdge, 9))
-        {
-            edge.PathEffect = SKPathEffect.CreateCorner(10);
-            canvas.DrawPath(star, edge);
-        }
+        using (var star = Glyphs.Star(75, 80, 68, 0.56f))
         using (var fill = Draw.Vertical(star.Bounds, Theme.GoldLight, Theme.Gold))
         {
-            fill.PathEffect = SKPathEffect.CreateCorner(10);
-            canvas.DrawPath(star, fill);
+            Draw.Emblem(canvas, star, fill, Theme.GoldEdge, 9, 10, 5);
         }
         using var inner = Glyphs.Star(75, 82, 44, 0.56f);
         using var glow = Draw.Fill(Theme.Highlight);
