@@ -24,8 +24,6 @@ internal static class AvatarArt
         ("koala", SKColor.Parse("#8E6BD6"), Koala),
     ];
 
-    public static int Count => Animals.Length;
-
     /// <summary>The avatars under both folders the game reads them from, numbered from 1.</summary>
     public static IEnumerable<ArtPiece> Pieces()
     {

@@ -32,6 +32,14 @@ internal static class PanelArt
         {
             Border = NineSlice.Uniform(40),
         };
+        yield return new ArtPiece("Panels/ListRow", 320, 112, "leaderboard row: light strip on a cream panel, dark text", c => ListRow(c, SKColors.White, Draw.Mix(Theme.CreamShade, Theme.Wood, 0.25f)))
+        {
+            Border = NineSlice.Uniform(36),
+        };
+        yield return new ArtPiece("Panels/ListRow_Highlight", 320, 112, "leaderboard row of the local player (gold)", c => ListRow(c, SKColor.Parse("#FFF0A8"), Theme.GoldDark))
+        {
+            Border = NineSlice.Uniform(36),
+        };
         yield return new ArtPiece("Panels/PlayerPlate", 360, 150, "player plate in the match: avatar on the left, name and score in white", PlayerPlate)
         {
             Border = NineSlice.Uniform(48),
@@ -129,6 +137,18 @@ internal static class PanelArt
         }
         using var edge = Draw.Stroke(SKColors.White.WithAlpha(0.25f), 2);
         canvas.DrawRoundRect(rect, 36, 36, edge);
+    }
+
+    private static void ListRow(SKCanvas canvas, SKColor fill, SKColor edge)
+    {
+        var rect = new SKRect(6, 5, 314, 103);
+        Draw.Shadow(canvas, rect, 26, 3, 3, 50);
+        using (var body = Draw.Vertical(rect, fill, Draw.Mix(fill, edge, 0.12f)))
+        {
+            canvas.DrawRoundRect(rect, 26, 26, body);
+        }
+        using var stroke = Draw.Stroke(edge.WithAlpha(0.8f), 2.5f);
+        canvas.DrawRoundRect(rect, 26, 26, stroke);
     }
 
     private static void PlayerPlate(SKCanvas canvas)
