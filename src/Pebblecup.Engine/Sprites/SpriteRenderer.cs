@@ -2,8 +2,8 @@ using System.Numerics;
 using Pebblecup.Engine.Assets;
 using Pebblecup.Engine.Core;
 using Pebblecup.Engine.Rendering;
-using Pebblecup.Engine.UI;
 using Pebblecup.Engine.Tweens;
+using Pebblecup.Engine.UI;
 
 namespace Pebblecup.Engine.Sprites;
 

@@ -61,6 +61,7 @@ public sealed class HitTestingTests
         var roll = UiTestScene.Button(canvas, "Roll", Middle, clicks);
 
         roll.Interactable = false;
+        Assert.Equal(roll.DisabledColor, roll.GetComponent<Image>()!.TransitionTint);
         scene.Host.Tap("Canvas/Roll");
         roll.Interactable = true;
         canvas.AddComponent<CanvasGroup>().Interactable = false;
