@@ -10,6 +10,7 @@ public static class AccountsModule
     {
         _ = configuration;
         services.AddOptions<BackendOptions>().BindConfiguration(BackendOptions.Section);
+        services.AddSingleton<SessionCache>();
         services.AddSingleton<AccountStore>();
         services.AddSingleton<UserDataStore>();
         services.AddSingleton<CurrencyStore>();

@@ -17,7 +17,7 @@ public sealed class CurrencyStore(Database database, WriteQueue writes)
 
     /// <summary>Adds a signed amount, clamping the balance to 0..int.MaxValue; returns the new balance (or the first result of a retried key).</summary>
     public Task<int> ChangeAsync(string accountId, string code, long delta, string? idempotencyKey)
-        => writes.WriteAsync(async (connection, transaction) =>
+        => writes.WriteAsync(accountId, async (connection, transaction) =>
         {
             if (idempotencyKey is not null)
             {
@@ -33,16 +33,14 @@ public sealed class CurrencyStore(Database database, WriteQueue writes)
                     return (int)earlier.Balance;
                 }
             }
-            await connection.ExecuteAsync(
-                "INSERT INTO currencies (account_id, code, balance) VALUES (@accountId, @code, 0) ON CONFLICT (account_id, code) DO NOTHING",
-                new { accountId, code }, transaction).ConfigureAwait(false);
+            // One upsert creates the balance or changes it, clamped to 0..int.MaxValue.
             var balance = await connection.QuerySingleAsync<long>(
                 """
-                UPDATE currencies SET balance = CASE
-                    WHEN balance + @delta < 0 THEN 0
-                    WHEN balance + @delta > @max THEN @max
-                    ELSE balance + @delta END
-                WHERE account_id = @accountId AND code = @code
+                INSERT INTO currencies (account_id, code, balance) VALUES (@accountId, @code, CASE WHEN @delta < 0 THEN 0 WHEN @delta > @max THEN @max ELSE @delta END)
+                ON CONFLICT (account_id, code) DO UPDATE SET balance = CASE
+                    WHEN currencies.balance + @delta < 0 THEN 0
+                    WHEN currencies.balance + @delta > @max THEN @max
+                    ELSE currencies.balance + @delta END
                 RETURNING balance
                 """,
                 new { accountId, code, delta, max = (long)int.MaxValue }, transaction).ConfigureAwait(false);

@@ -31,13 +31,13 @@ public sealed class FriendStore(Database database, WriteQueue writes)
 
     /// <summary>Adds a friend; false when it was already there.</summary>
     public Task<bool> AddAsync(string accountId, string friendId)
-        => writes.WriteAsync(async (connection, transaction) => await connection.ExecuteAsync(
+        => writes.WriteAsync(accountId, async (connection, transaction) => await connection.ExecuteAsync(
             "INSERT INTO friends (account_id, friend_id) VALUES (@accountId, @friendId) ON CONFLICT (account_id, friend_id) DO NOTHING",
             new { accountId, friendId }, transaction).ConfigureAwait(false) == 1);
 
     /// <summary>Removes a friend; false when it was not there.</summary>
     public Task<bool> RemoveAsync(string accountId, string friendId)
-        => writes.WriteAsync(async (connection, transaction) => await connection.ExecuteAsync(
+        => writes.WriteAsync(accountId, async (connection, transaction) => await connection.ExecuteAsync(
             "DELETE FROM friends WHERE account_id = @accountId AND friend_id = @friendId",
             new { accountId, friendId }, transaction).ConfigureAwait(false) == 1);
 }

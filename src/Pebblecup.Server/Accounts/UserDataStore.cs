@@ -23,7 +23,7 @@ public sealed class UserDataStore(Database database, WriteQueue writes)
 
     /// <summary>Writes and removes keys in one transaction.</summary>
     public Task UpdateAsync(string accountId, IReadOnlyDictionary<string, string> data, UserDataPermission permission, IReadOnlyCollection<string> remove, long nowMs)
-        => writes.WriteAsync(async (connection, transaction) =>
+        => writes.WriteAsync(accountId, async (connection, transaction) =>
         {
             foreach (var (key, value) in data)
             {

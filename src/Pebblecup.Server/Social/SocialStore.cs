@@ -12,7 +12,7 @@ public sealed class SocialStore(Database database, WriteQueue writes)
 
     /// <summary>Creates a user; null when the name is taken.</summary>
     public Task<SocialUserRow?> CreateUserAsync(string name, string fullName, string passwordHash, long nowMs)
-        => writes.WriteAsync(async (connection, transaction) =>
+        => writes.WriteAsync("name:" + name, async (connection, transaction) =>
         {
             if (await connection.ExecuteScalarAsync<string>("SELECT id FROM social_users WHERE name = @name", new { name }, transaction).ConfigureAwait(false) is not null)
             {
@@ -54,12 +54,12 @@ public sealed class SocialStore(Database database, WriteQueue writes)
 
     /// <summary>Stores an access token (by its hash) for a user.</summary>
     public Task StoreTokenAsync(string tokenHash, string userId, IReadOnlyList<string> permissions, long expiresMs, long nowMs)
-        => writes.WriteAsync(async (connection, transaction) =>
+        => writes.WriteAsync(userId, async (connection, transaction) =>
         {
             await connection.ExecuteAsync(
                 "INSERT INTO social_tokens (token_hash, user_id, permissions, expires_ms) VALUES (@tokenHash, @userId, @permissions, @expiresMs)",
                 new { tokenHash, userId, permissions = string.Join(',', permissions), expiresMs }, transaction).ConfigureAwait(false);
-            return await connection.ExecuteAsync("DELETE FROM social_tokens WHERE expires_ms < @nowMs", new { nowMs }, transaction).ConfigureAwait(false);
+            return await connection.ExecuteAsync("DELETE FROM social_tokens WHERE user_id = @userId AND expires_ms < @nowMs", new { userId, nowMs }, transaction).ConfigureAwait(false);
         });
 
     /// <summary>The session of a live token, or null.</summary>
@@ -78,7 +78,7 @@ public sealed class SocialStore(Database database, WriteQueue writes)
 
     /// <summary>Makes two users friends of each other.</summary>
     public Task MakeFriendsAsync(string userId, string friendId)
-        => writes.WriteAsync((connection, transaction) => connection.ExecuteAsync(
+        => writes.WriteAsync(userId, (connection, transaction) => connection.ExecuteAsync(
             "INSERT INTO social_friends (user_id, friend_id) VALUES (@a, @b) ON CONFLICT (user_id, friend_id) DO NOTHING",
             new[] { new { a = userId, b = friendId }, new { a = friendId, b = userId } }, transaction));
 
@@ -99,19 +99,19 @@ public sealed class SocialStore(Database database, WriteQueue writes)
 
     /// <summary>Stores an app request.</summary>
     public Task StoreAppRequestAsync(string id, string senderId, IReadOnlyList<string> recipients, string message, string? title, string? data, long nowMs)
-        => writes.WriteAsync((connection, transaction) => connection.ExecuteAsync(
+        => writes.WriteAsync(senderId, (connection, transaction) => connection.ExecuteAsync(
             "INSERT INTO social_app_requests (id, sender_id, recipients, message, title, data, created_ms) VALUES (@id, @senderId, @recipients, @message, @title, @data, @nowMs)",
             new { id, senderId, recipients = string.Join(',', recipients), message, title, data, nowMs }, transaction));
 
     /// <summary>Stores a notification for a user.</summary>
     public Task StoreNotificationAsync(string id, string userId, string? title, string template, long nowMs)
-        => writes.WriteAsync((connection, transaction) => connection.ExecuteAsync(
+        => writes.WriteAsync(userId, (connection, transaction) => connection.ExecuteAsync(
             "INSERT INTO social_notifications (id, user_id, title, template, created_ms) VALUES (@id, @userId, @title, @template, @nowMs)",
             new { id, userId, title, template, nowMs }, transaction));
 
     /// <summary>Stores an uploaded photo.</summary>
     public Task StorePhotoAsync(string id, string userId, string contentType, byte[] image, long nowMs)
-        => writes.WriteAsync((connection, transaction) => connection.ExecuteAsync(
+        => writes.WriteAsync(userId, (connection, transaction) => connection.ExecuteAsync(
             "INSERT INTO social_photos (id, user_id, content_type, image, created_ms) VALUES (@id, @userId, @contentType, @image, @nowMs)",
             new { id, userId, contentType, image, nowMs }, transaction));
 

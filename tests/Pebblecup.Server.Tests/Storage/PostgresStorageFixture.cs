@@ -1,5 +1,5 @@
-using Pebblecup.Server.Tests.Support;
 using Npgsql;
+using Pebblecup.Server.Tests.Support;
 
 namespace Pebblecup.Server.Tests.Storage;
 

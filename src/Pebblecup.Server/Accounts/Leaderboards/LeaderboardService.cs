@@ -71,7 +71,7 @@ public sealed partial class LeaderboardService(Database database, WriteQueue wri
                 }
             }
             var rows = updates.Select((update, i) => new { accountId, name = update.Name, value = (long)update.Value, seq = planned[i].After.ReachedSeq }).ToList();
-            written = writes.WriteAsync((connection, transaction) => connection.ExecuteAsync(
+            written = writes.WriteAsync(accountId, (connection, transaction) => connection.ExecuteAsync(
                 """
                 INSERT INTO player_statistics (account_id, name, value, reached_seq) VALUES (@accountId, @name, @value, @seq)
                 ON CONFLICT (account_id, name) DO UPDATE SET value = excluded.value, reached_seq = excluded.reached_seq
