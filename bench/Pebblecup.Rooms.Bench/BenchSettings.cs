@@ -14,7 +14,7 @@ internal sealed record BenchSettings(int Connections, int RelaySeconds, int Conn
         {
             settings = args[i] switch
             {
-                "--connections" => settings with { Connections = Math.Clamp(Number(args[i + 1]), 2, 10_000) & ~1 },
+                "--connections" => settings with { Connections = Math.Clamp(Number(args[i + 1]), 8, 10_000) & ~1 },
                 "--seconds" => settings with { RelaySeconds = Math.Clamp(Number(args[i + 1]), 1, 120) },
                 _ => settings,
             };
