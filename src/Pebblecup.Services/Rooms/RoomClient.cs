@@ -263,6 +263,8 @@ public sealed partial class RoomClient(IMainThreadDispatcher dispatcher, TimePro
         catch (Exception exception) when (exception is not OutOfMemoryException)
         {
             LogConnectFailed(_logger, exception);
+            // Lets anything queued meanwhile fail and be logged, so flushes waiting on it complete.
+            link.Outgoing.Start();
             OnMain(link, () =>
             {
                 _link = null;
@@ -340,7 +342,6 @@ public sealed partial class RoomClient(IMainThreadDispatcher dispatcher, TimePro
         });
         connection.Closed += exception =>
         {
-            link.Outgoing.Complete();
             var cause = link.CauseFor(exception);
             LogClosed(_logger, cause, exception);
             OnMain(link, () =>
