@@ -25,8 +25,17 @@ public sealed class CommandLineParserTests
         Assert.Equal(
             new DesktopOptions
             {
-                Profile = "alice", DataDir = "/tmp/x", Offline = true, Seed = -42, Scene = "DemoScene", QuitAfter = 9.5,
-                Headless = true, Fast = true, TimeScale = 20f, Log = "-", WindowSize = new WindowSize(800, 900),
+                Profile = "alice",
+                DataDir = "/tmp/x",
+                Offline = true,
+                Seed = -42,
+                Scene = "DemoScene",
+                QuitAfter = 9.5,
+                Headless = true,
+                Fast = true,
+                TimeScale = 20f,
+                Log = "-",
+                WindowSize = new WindowSize(800, 900),
             },
             options);
         Assert.True(options.LogToConsole);
