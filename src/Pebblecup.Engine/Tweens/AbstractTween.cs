@@ -9,13 +9,17 @@ public abstract class AbstractTween
     private Action? _begin;
     private Action? _complete;
     private TweenManager? _manager;
+    private double _waited;
 
-    public TweenState State { get; private protected set; }
+    public TweenState State { get; private set; }
 
     /// <summary>Seconds to wait after being played before beginning.</summary>
-    public float Delay { get; private protected set; }
+    public float Delay { get; private set; }
 
     public bool IsFinished => State is TweenState.Complete or TweenState.Killed;
+
+    /// <summary>True once the delay has passed and the tween has begun.</summary>
+    public bool HasBegun { get; private set; }
 
     internal int AddedFrame { get; set; }
 
@@ -48,10 +52,56 @@ public abstract class AbstractTween
     }
 
     /// <summary>Steps by dt; returns the unused part of dt once finished, or a negative number while it runs on.</summary>
-    internal abstract double Advance(double dt);
+    internal double Advance(double dt)
+    {
+        if (IsFinished)
+        {
+            return 0;
+        }
+
+        if (State == TweenState.Paused)
+        {
+            return -1;
+        }
+
+        if (IsTargetGone)
+        {
+            Kill();
+            return 0;
+        }
+
+        State = TweenState.Running;
+        if (!HasBegun)
+        {
+            _waited += dt;
+            if (_waited < Delay)
+            {
+                return -1;
+            }
+
+            HasBegun = true;
+            dt = _waited - Delay;
+            if (!Begin())
+            {
+                return 0;
+            }
+
+            Raise(_begin, "begin");
+        }
+
+        return Step(dt);
+    }
 
     /// <summary>Describes the tween's target in log lines.</summary>
     internal abstract string Describe();
+
+    private protected virtual bool IsTargetGone => false;
+
+    /// <summary>Called once when the delay has passed; false if beginning failed (and the tween was killed).</summary>
+    private protected virtual bool Begin() => true;
+
+    /// <summary>Steps the begun tween; same contract as <see cref="Advance"/>.</summary>
+    private protected abstract double Step(double dt);
 
     private protected void PlayOnEngine()
     {
@@ -70,7 +120,7 @@ public abstract class AbstractTween
         _manager.Add(this);
     }
 
-    private protected void ThrowIfStarted(string what)
+    private protected void ThrowIfBegun(string what)
     {
         if (HasBegun)
         {
@@ -78,13 +128,16 @@ public abstract class AbstractTween
         }
     }
 
-    private protected abstract bool HasBegun { get; }
+    private protected void SetDelayCore(float seconds)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(seconds);
+        ThrowIfBegun("change the delay");
+        Delay = seconds;
+    }
 
     private protected void AddBegin(Action callback) => _begin += callback ?? throw new ArgumentNullException(nameof(callback));
 
     private protected void AddComplete(Action callback) => _complete += callback ?? throw new ArgumentNullException(nameof(callback));
-
-    private protected void RaiseBegin() => Raise(_begin, "begin");
 
     private protected void Finish()
     {

@@ -1,20 +1,13 @@
 namespace Pebblecup.Engine.Tweens;
 
 /// <summary>Tweens the alpha of the target (an <see cref="IAlphaTarget"/>, or the first one on the target element).</summary>
-public sealed class AlphaTweenProperty(float endValue, bool isRelative = false) : AbstractTweenProperty(isRelative)
+public sealed class AlphaTweenProperty(float endValue, bool isRelative = false) : TargetTweenProperty<IAlphaTarget, float>(endValue, isRelative)
 {
-    private IAlphaTarget? _target;
-    private float _start;
-    private float _change;
+    protected override float Read(IAlphaTarget target) => target.Alpha;
 
-    public override bool ValidateTarget(object? target) => TweenTarget.Find<IAlphaTarget>(target) is not null;
+    protected override void Write(IAlphaTarget target, float value) => target.Alpha = value;
 
-    public override void PrepareForUse()
-    {
-        _target = TweenTarget.Find<IAlphaTarget>(OwnerTween.Target)!;
-        _start = _target.Alpha;
-        _change = IsRelative ? endValue : endValue - _start;
-    }
+    protected override float Difference(float end, float start) => end - start;
 
-    public override void Tick(float totalElapsedTime) => _target!.Alpha = _start + (_change * EasedFraction(totalElapsedTime));
+    protected override float Offset(float start, float change, float fraction) => start + (change * fraction);
 }

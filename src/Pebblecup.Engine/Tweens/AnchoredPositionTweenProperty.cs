@@ -3,20 +3,13 @@ using System.Numerics;
 namespace Pebblecup.Engine.Tweens;
 
 /// <summary>Tweens the anchored position of the target UI rect (an <see cref="IAnchoredPositionTarget"/> on the target element).</summary>
-public sealed class AnchoredPositionTweenProperty(Vector2 endValue, bool isRelative = false) : AbstractTweenProperty(isRelative)
+public sealed class AnchoredPositionTweenProperty(Vector2 endValue, bool isRelative = false) : TargetTweenProperty<IAnchoredPositionTarget, Vector2>(endValue, isRelative)
 {
-    private IAnchoredPositionTarget? _target;
-    private Vector2 _start;
-    private Vector2 _change;
+    protected override Vector2 Read(IAnchoredPositionTarget target) => target.AnchoredPosition;
 
-    public override bool ValidateTarget(object? target) => TweenTarget.Find<IAnchoredPositionTarget>(target) is not null;
+    protected override void Write(IAnchoredPositionTarget target, Vector2 value) => target.AnchoredPosition = value;
 
-    public override void PrepareForUse()
-    {
-        _target = TweenTarget.Find<IAnchoredPositionTarget>(OwnerTween.Target)!;
-        _start = _target.AnchoredPosition;
-        _change = IsRelative ? endValue : endValue - _start;
-    }
+    protected override Vector2 Difference(Vector2 end, Vector2 start) => end - start;
 
-    public override void Tick(float totalElapsedTime) => _target!.AnchoredPosition = _start + (_change * EasedFraction(totalElapsedTime));
+    protected override Vector2 Offset(Vector2 start, Vector2 change, float fraction) => start + (change * fraction);
 }

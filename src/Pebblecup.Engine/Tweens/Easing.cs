@@ -115,60 +115,37 @@ public static class Easing
 
     public static float ElasticIn(float t, float b, float c, float d)
     {
-        if (t <= 0f)
+        if (AtEnds(t, b, c, d, 1f, out var end))
         {
-            return b;
+            return end;
         }
 
-        t /= d;
-        if (t >= 1f)
-        {
-            return b + c;
-        }
-
-        var p = d * 0.3f;
-        var s = p / 4f;
-        t -= 1f;
-        return -(c * MathF.Pow(2f, 10f * t) * MathF.Sin(((t * d) - s) * TwoPi / p)) + b;
+        var u = (t / d) - 1f;
+        return -(c * MathF.Pow(2f, 10f * u) * Oscillation(u, d, 0.3f)) + b;
     }
 
     public static float ElasticOut(float t, float b, float c, float d)
     {
-        if (t <= 0f)
+        if (AtEnds(t, b, c, d, 1f, out var end))
         {
-            return b;
+            return end;
         }
 
-        t /= d;
-        if (t >= 1f)
-        {
-            return b + c;
-        }
-
-        var p = d * 0.3f;
-        var s = p / 4f;
-        return (c * MathF.Pow(2f, -10f * t) * MathF.Sin(((t * d) - s) * TwoPi / p)) + c + b;
+        var u = t / d;
+        return (c * MathF.Pow(2f, -10f * u) * Oscillation(u, d, 0.3f)) + c + b;
     }
 
     public static float ElasticInOut(float t, float b, float c, float d)
     {
-        if (t <= 0f)
+        if (AtEnds(t, b, c, d, 2f, out var end))
         {
-            return b;
+            return end;
         }
 
-        t /= d / 2f;
-        if (t >= 2f)
-        {
-            return b + c;
-        }
-
-        var p = d * (0.3f * 1.5f);
-        var s = p / 4f;
-        t -= 1f;
-        return t < 0f
-            ? (-0.5f * (c * MathF.Pow(2f, 10f * t) * MathF.Sin(((t * d) - s) * TwoPi / p))) + b
-            : (c * MathF.Pow(2f, -10f * t) * MathF.Sin(((t * d) - s) * TwoPi / p) * 0.5f) + c + b;
+        var u = (t / (d / 2f)) - 1f;
+        return u < 0f
+            ? (-0.5f * c * MathF.Pow(2f, 10f * u) * Oscillation(u, d, 0.45f)) + b
+            : (0.5f * c * MathF.Pow(2f, -10f * u) * Oscillation(u, d, 0.45f)) + c + b;
     }
 
     public static float BounceOut(float t, float b, float c, float d)
@@ -201,4 +178,17 @@ public static class Easing
         t < d / 2f
             ? (BounceIn(t * 2f, 0f, c, d) * 0.5f) + b
             : (BounceOut((t * 2f) - d, 0f, c, d) * 0.5f) + (c * 0.5f) + b;
+
+    /// <summary>The elastic easings are exact at both ends; <paramref name="span"/> is t/d's end in their own scale.</summary>
+    private static bool AtEnds(float t, float b, float c, float d, float span, out float value)
+    {
+        value = t <= 0f ? b : b + c;
+        return t <= 0f || t / d * span >= span;
+    }
+
+    private static float Oscillation(float u, float d, float periodShare)
+    {
+        var p = d * periodShare;
+        return MathF.Sin(((u * d) - (p / 4f)) * TwoPi / p);
+    }
 }

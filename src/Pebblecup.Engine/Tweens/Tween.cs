@@ -7,14 +7,13 @@ namespace Pebblecup.Engine.Tweens;
 /// its completion callbacks. Dies (without callbacks) when its target element is destroyed.
 /// </summary>
 /// <example><c>Tween.To(die, 0.8f, new PositionTweenProperty(cell)).SetEase(EaseType.BackIn).OnComplete(Land);</c></example>
-public sealed class Tween : AbstractTween
+public sealed class Tween : AbstractTween<Tween>
 {
     private readonly List<AbstractTweenProperty> _properties = [];
     private readonly Node? _targetNode;
-    private double _time;
-    private bool _begun;
+    private double _elapsed;
 
-    /// <summary>Builds a tween; nothing runs until <see cref="Play"/> (or it is appended to a sequence).</summary>
+    /// <summary>Builds a tween; nothing runs until <see cref="AbstractTween{TSelf}.Play"/> (or it is appended to a sequence).</summary>
     public Tween(object? target, float duration)
     {
         if (!(duration > 0f) || float.IsInfinity(duration))
@@ -40,8 +39,6 @@ public sealed class Tween : AbstractTween
 
     public IReadOnlyList<AbstractTweenProperty> Properties => _properties;
 
-    private protected override bool HasBegun => _begun;
-
     /// <summary>Builds a tween of the properties and plays it.</summary>
     public static Tween To(object target, float duration, params AbstractTweenProperty[] properties)
     {
@@ -59,7 +56,7 @@ public sealed class Tween : AbstractTween
     public Tween AddProperty(AbstractTweenProperty property)
     {
         ArgumentNullException.ThrowIfNull(property);
-        ThrowIfStarted("add a property");
+        ThrowIfBegun("add a property");
         if (!property.ValidateTarget(Target))
         {
             throw new InvalidOperationException($"{property.GetType().Name} cannot drive the target {Target ?? "(none)"}.");
@@ -75,16 +72,8 @@ public sealed class Tween : AbstractTween
     public Tween SetEase(EaseFunction ease)
     {
         ArgumentNullException.ThrowIfNull(ease);
-        ThrowIfStarted("change the ease");
+        ThrowIfBegun("change the ease");
         EaseFunction = ease;
-        return this;
-    }
-
-    public Tween SetDelay(float seconds)
-    {
-        ArgumentOutOfRangeException.ThrowIfNegative(seconds);
-        ThrowIfStarted("change the delay");
-        Delay = seconds;
         return this;
     }
 
@@ -96,71 +85,18 @@ public sealed class Tween : AbstractTween
             throw new ArgumentOutOfRangeException(nameof(loops), loops, "loops must be -1 (for ever) or at least 1");
         }
 
-        ThrowIfStarted("change the loops");
+        ThrowIfBegun("change the loops");
         Loops = loops;
         LoopType = type;
         return this;
     }
 
-    /// <summary>Called when the tween begins (after its delay), before its first step.</summary>
-    public Tween OnBegin(Action callback)
+    private protected override bool IsTargetGone => _targetNode is { IsDestroying: true } || Target is Component { IsDestroying: true };
+
+    private protected override double Step(double dt)
     {
-        AddBegin(callback);
-        return this;
-    }
-
-    /// <summary>Called once the last loop has ended (not when killed).</summary>
-    public Tween OnComplete(Action callback)
-    {
-        AddComplete(callback);
-        return this;
-    }
-
-    /// <summary>Hands the tween to the engine; it is stepped from this frame on.</summary>
-    public Tween Play()
-    {
-        PlayOnEngine();
-        return this;
-    }
-
-    internal override double Advance(double dt)
-    {
-        if (IsFinished)
-        {
-            return 0;
-        }
-
-        if (State == TweenState.Paused)
-        {
-            return -1;
-        }
-
-        if (_targetNode is { IsDestroying: true } || Target is Component { IsDestroying: true })
-        {
-            Kill();
-            return 0;
-        }
-
-        State = TweenState.Running;
-        _time += dt;
-        if (!_begun)
-        {
-            if (_time < Delay)
-            {
-                return -1;
-            }
-
-            _begun = true;
-            if (!Prepare())
-            {
-                return 0;
-            }
-
-            RaiseBegin();
-        }
-
-        var elapsed = _time - Delay;
-        if (Loops > 0 && elapsed >= (double)Duration * Loops)
+        _elapsed += dt;
+        if (Loops > 0 && _elapsed >= (double)Duration * Loops)
         {
             var endsBackwards = LoopType == LoopType.PingPong && Loops % 2 == 0;
             if (TickAll(endsBackwards ? 0f : Duration))
@@ -168,11 +104,11 @@ public sealed class Tween : AbstractTween
                 Finish();
             }
 
-            return elapsed - ((double)Duration * Loops);
+            return _elapsed - ((double)Duration * Loops);
         }
 
-        var loop = Math.Floor(elapsed / Duration);
-        var local = (float)(elapsed - (loop * Duration));
+        var loop = Math.Floor(_elapsed / Duration);
+        var local = (float)(_elapsed - (loop * Duration));
         if (LoopType == LoopType.PingPong && loop % 2 == 1)
         {
             local = Duration - local;
@@ -184,7 +120,7 @@ public sealed class Tween : AbstractTween
 
     internal override string Describe() => _targetNode?.Path ?? Target?.ToString() ?? "tween without target";
 
-    private bool Prepare()
+    private protected override bool Begin()
     {
         try
         {

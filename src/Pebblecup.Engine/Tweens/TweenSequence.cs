@@ -1,21 +1,17 @@
 namespace Pebblecup.Engine.Tweens;
 
 /// <summary>Runs tweens, pauses and callbacks one after the other; time left over when one ends flows into the next.</summary>
-public sealed class TweenSequence : AbstractTween
+public sealed class TweenSequence : AbstractTween<TweenSequence>
 {
     private readonly List<Item> _items = [];
-    private double _time;
     private double _intervalElapsed;
     private int _index;
-    private bool _begun;
-
-    private protected override bool HasBegun => _begun;
 
     /// <summary>Appends a tween that has not been played on its own.</summary>
     public TweenSequence Append(Tween tween)
     {
         ArgumentNullException.ThrowIfNull(tween);
-        ThrowIfStarted("append to a sequence");
+        ThrowIfBegun("append to a sequence");
         if (tween.State != TweenState.Idle || tween.IsOwned)
         {
             throw new InvalidOperationException("A tween in a sequence must not be played on its own or be in another sequence.");
@@ -29,7 +25,7 @@ public sealed class TweenSequence : AbstractTween
     public TweenSequence AppendInterval(float seconds)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(seconds);
-        ThrowIfStarted("append to a sequence");
+        ThrowIfBegun("append to a sequence");
         _items.Add(new Item(null, seconds, null));
         return this;
     }
@@ -37,35 +33,8 @@ public sealed class TweenSequence : AbstractTween
     public TweenSequence AppendCallback(Action callback)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        ThrowIfStarted("append to a sequence");
+        ThrowIfBegun("append to a sequence");
         _items.Add(new Item(null, 0f, callback));
-        return this;
-    }
-
-    public TweenSequence SetDelay(float seconds)
-    {
-        ArgumentOutOfRangeException.ThrowIfNegative(seconds);
-        ThrowIfStarted("change the delay");
-        Delay = seconds;
-        return this;
-    }
-
-    public TweenSequence OnBegin(Action callback)
-    {
-        AddBegin(callback);
-        return this;
-    }
-
-    /// <summary>Called once the last item has ended (not when killed).</summary>
-    public TweenSequence OnComplete(Action callback)
-    {
-        AddComplete(callback);
-        return this;
-    }
-
-    public TweenSequence Play()
-    {
-        PlayOnEngine();
         return this;
     }
 
@@ -79,32 +48,8 @@ public sealed class TweenSequence : AbstractTween
         base.Kill();
     }
 
-    internal override double Advance(double dt)
+    private protected override double Step(double dt)
     {
-        if (IsFinished)
-        {
-            return 0;
-        }
-
-        if (State == TweenState.Paused)
-        {
-            return -1;
-        }
-
-        State = TweenState.Running;
-        if (!_begun)
-        {
-            _time += dt;
-            if (_time < Delay)
-            {
-                return -1;
-            }
-
-            _begun = true;
-            dt = _time - Delay;
-            RaiseBegin();
-        }
-
         var remaining = dt;
         while (_index < _items.Count && !IsFinished)
         {

@@ -1,5 +1,6 @@
 using Pebblecup.Engine.Audio;
 using Pebblecup.Engine.Core;
+using Pebblecup.Engine.Hosting;
 using Pebblecup.Game.Account;
 
 namespace Pebblecup.Game.Services;
@@ -16,6 +17,8 @@ public class SoundManager : Component
     public AudioClip?[] mBGClips = [];
     public static SoundManager? myInstance;
     public AudioSource? mAudioSrc;
+
+    static SoundManager() => GameHost.RegisterStaticReset(() => myInstance = null);
 
     protected override void Awake()
     {
