@@ -37,6 +37,7 @@ public abstract class TableController : Component
     public readonly List<Vector3> diceDefaultPositions = [];
     public Node? mProfileGlow;
     public Node? mGameplayArea;
+    public Camera? mainCam;
     public SoundManager? mSoundMgr;
 
     const float TOTAL_ZOOM = 1.35f;
@@ -156,7 +157,7 @@ public abstract class TableController : Component
     /// <summary>Fits the play area to the screen's aspect ratio.</summary>
     public void AdjustResolution()
     {
-        var aspect = Screen.Aspect;
+        var aspect = Component.Exists(mainCam) ? mainCam.Aspect : Screen.Aspect;
         Debug.Log("AdjustResolution: " + aspect.ToString(CultureInfo.InvariantCulture));
         if (mGameplayArea == null)
             return;

@@ -155,6 +155,7 @@ public sealed class ScoreBoardTests : TableSceneTest
     public void The_play_area_fits_the_aspect_ratio(int width, int height, float scale, float y, float glowY)
     {
         Screen.SetSize(width, height);
+        Controller.mainCam = new Node("Camera").AddComponent<Camera>();
         Controller.mGameplayArea = new Node("Play");
         Controller.mProfileGlow = new Node("Glow") { LocalPosition = new Vector3(12f, 100f, 0f) };
 
