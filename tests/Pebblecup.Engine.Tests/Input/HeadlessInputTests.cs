@@ -2,8 +2,9 @@ using System.Numerics;
 using Pebblecup.Engine.Core;
 using Pebblecup.Engine.Hosting;
 using Pebblecup.Engine.Input;
+using Pebblecup.Engine.Tests.Hosting;
 
-namespace Pebblecup.Engine.Tests.Hosting;
+namespace Pebblecup.Engine.Tests.Input;
 
 [Collection(EngineStatics.Name)]
 public sealed class HeadlessInputTests
