@@ -29,8 +29,8 @@ namespace Pebblecup.Engine.Core;
 /// a single-instance service) are carried out right after the build, in the same frame.</item>
 /// <item>Changes made from a hook (creating, destroying, re-parenting elements, starting routines) never disturb
 /// the phase that is running: lists are snapshotted at the start of each phase.</item>
-/// <item>Deactivating the element stops the component's routines (delayed calls keep running), as in the engine
-/// the game was designed for; StartCoroutine on an inactive element logs a warning and starts nothing.</item>
+/// <item>Deactivating the element stops the component's routines (delayed calls keep running);
+/// StartCoroutine on an inactive element logs a warning and starts nothing.</item>
 /// <item><c>OnApplicationPause(true)</c> runs when the app goes to the background and nothing is stepped until
 /// <c>OnApplicationPause(false)</c>, which runs before the queue held meanwhile.</item>
 /// <item>An exception from any hook, routine or callback is logged with the element's path; the frame goes on.</item>

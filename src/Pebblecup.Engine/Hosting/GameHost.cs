@@ -252,7 +252,8 @@ public sealed class GameHost : IDisposable
     private KeyValueStore StartServices(List<ILogSink> sinks)
     {
         Debug.ResetSinks(sinks);
-        Time.Reset(_options.TimeScale);
+        var startedAt = Clock.Now;
+        Time.Reset(_options.TimeScale, () => Clock.Now - startedAt);
         GameRandom.Reset(_options.Seed);
         Application.Reset(_options.ProductName, _options.Version ?? EntryVersion(), _options.DataFolder, _options.Offline);
         SystemInfo.Reset(_options.DataFolder);

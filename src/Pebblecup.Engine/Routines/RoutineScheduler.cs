@@ -9,8 +9,6 @@ internal sealed class RoutineScheduler
 {
     private readonly List<Routine> _routines = [];
 
-    public int Count => _routines.Count;
-
     public Routine Start(Component owner, IEnumerator body)
     {
         var routine = Routine.Create(owner, body);

@@ -25,8 +25,6 @@ internal sealed class SceneSystem
         _builders[name] = builder;
     }
 
-    public bool IsRegistered(string name) => _builders.ContainsKey(name);
-
     public AsyncOperation RequestLoad(string name)
     {
         var operation = new AsyncOperation();
