@@ -20,7 +20,7 @@ internal sealed class RoomService(
     public async Task ConnectAsync(HubCallerContext context, string? application, string? version)
     {
         var identityValid = RoomText.IsValidName(application) && RoomText.IsValidName(version);
-        var lobby = identityValid ? registry.LobbyFor(application!, version!) : null;
+        var lobby = identityValid ? registry.EnterLobby(application!, version!) : null;
         var session = new RoomSession(
             context.ConnectionId, lobby, hub.Clients.Client(context.ConnectionId), context,
             new MessageRateWindow(time, Options.MaxMessagesPerSecond));
@@ -37,6 +37,10 @@ internal sealed class RoomService(
     {
         await LeaveAsync(session, becomeInactive: false).ConfigureAwait(false);
         registry.Forget(session);
+        if (session.Lobby is { } lobby)
+        {
+            registry.LeaveLobby(lobby);
+        }
     }
 
     public async Task CreateAsync(RoomSession session, CreateRoomRequest? request)
@@ -232,7 +236,7 @@ internal sealed class RoomService(
             if (!BufferCalls(room, session, calls!))
             {
                 await session.FailAsync(RoomOperation.SendCalls, RoomErrorCode.BufferFull,
-                    $"the room keeps at most {Options.MaxBufferedCallsPerRoom} buffered calls; the rest were delivered but not kept").ConfigureAwait(false);
+                    $"the room keeps at most {Options.MaxBufferedCallsPerRoom} buffered calls of {Options.MaxBufferedBytesPerRoom} bytes; the rest were delivered but not kept").ConfigureAwait(false);
             }
             foreach (var member in room.Members)
             {
@@ -261,7 +265,7 @@ internal sealed class RoomService(
         {
             if (call.Target == RemoteCallTarget.OthersBuffered)
             {
-                kept &= room.Buffer(new BufferedCall(sender.Actor, call), Options.MaxBufferedCallsPerRoom);
+                kept &= room.Buffer(new BufferedCall(sender.Actor, call), Options.MaxBufferedCallsPerRoom, Options.MaxBufferedBytesPerRoom);
             }
         }
         return kept;

@@ -198,7 +198,7 @@ public sealed partial class RoomClient(IMainThreadDispatcher dispatcher, TimePro
             throw new ArgumentException($"A call carries at most {RemoteCallMessage.MaxArguments} well-formed arguments.", nameof(arguments));
         }
         var message = new RemoteCallMessage(method, target, arguments.ToArray());
-        if (OutgoingQueue.EstimateBytes(message) > OutgoingQueue.MaxBatchBytes)
+        if (message.EstimateBytes() > OutgoingQueue.MaxBatchBytes)
         {
             throw new ArgumentException($"The call's arguments are too large for one message ({OutgoingQueue.MaxBatchBytes} bytes).", nameof(arguments));
         }
