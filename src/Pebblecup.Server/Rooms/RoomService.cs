@@ -45,7 +45,7 @@ internal sealed class RoomService(
 
     public async Task CreateAsync(RoomSession session, CreateRoomRequest? request)
     {
-        if (request is null || request.Name is null || CheckValues(request.Properties, "room properties") is not null)
+        if (request is null || request.Name is null || RoomRequestValidator.CheckValues(request.Properties, "room properties") is not null)
         {
             await guard.RejectAsync(session, RoomOperation.CreateRoom, RoomErrorCode.InvalidArgument, "the create request is malformed").ConfigureAwait(false);
             return;
@@ -118,7 +118,7 @@ internal sealed class RoomService(
 
     public async Task JoinRandomAsync(RoomSession session, JoinRandomRequest? request)
     {
-        if (request is null || CheckValues(request.ExpectedProperties, "expected properties") is not null)
+        if (request is null || RoomRequestValidator.CheckValues(request.ExpectedProperties, "expected properties") is not null)
         {
             await guard.RejectAsync(session, RoomOperation.JoinRandomRoom, RoomErrorCode.InvalidArgument, "the random join request is malformed").ConfigureAwait(false);
             return;
@@ -330,8 +330,6 @@ internal sealed class RoomService(
         }
         await session.FailAsync(operation, RoomErrorCode.NotInRoom, "not in a room").ConfigureAwait(false);
     }
-
-    private static string? CheckValues(Dictionary<string, RoomValue>? values, string what) => RoomRequestValidator.CheckValues(values, what);
 
     private Task DeliverAsync(RoomSession to, string method, params object?[] args) => to.SendQuietlyAsync(logger, method, args);
 }
