@@ -1,1 +1,23 @@
-Console.WriteLine("Pebblecup assets");
+using Pebblecup.Assets;
+
+try
+{
+    var commandLine = AssetCommandLine.Parse(args, AssetGenerators.All, RepositoryRoot.DefaultResources, out var error);
+    if (commandLine is null)
+    {
+        Console.Error.WriteLine(error);
+        Console.Error.WriteLine(AssetCommandLine.Usage);
+        return 2;
+    }
+    foreach (var generator in commandLine.Generators)
+    {
+        var written = generator.Generate(commandLine.OutputRoot);
+        Console.WriteLine($"{generator.Name}: {written.Count} files in {commandLine.OutputRoot}");
+    }
+    return 0;
+}
+catch (AssetException e)
+{
+    Console.Error.WriteLine($"error: {e.Message}");
+    return 1;
+}

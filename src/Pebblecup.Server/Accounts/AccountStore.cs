@@ -5,7 +5,7 @@ using Pebblecup.Server.Storage;
 namespace Pebblecup.Server.Accounts;
 
 /// <summary>Accounts, their session tickets and their linked social users.</summary>
-public sealed class AccountStore(Database database, WriteQueue writes)
+public sealed class AccountStore(Database database, WriteQueue writes, SessionCache sessions)
 {
     public const string SocialProvider = "social";
 
@@ -29,7 +29,7 @@ public sealed class AccountStore(Database database, WriteQueue writes)
             return [];
         }
         await using var connection = await database.OpenAsync().ConfigureAwait(false);
-        var rows = await connection.QueryAsync<AccountRow>(SelectAccount + " WHERE a.id IN @accountIds", new { accountIds }).ConfigureAwait(false);
+        var rows = await connection.QueryAsync<AccountRow>(SelectAccount + " WHERE " + database.InList("a.id", "accountIds"), new { accountIds = accountIds.ToArray() }).ConfigureAwait(false);
         return rows.AsList();
     }
 
@@ -41,13 +41,13 @@ public sealed class AccountStore(Database database, WriteQueue writes)
             return [];
         }
         await using var connection = await database.OpenAsync().ConfigureAwait(false);
-        var rows = await connection.QueryAsync<AccountRow>(SelectAccount + " WHERE l.provider_user_id IN @socialUserIds", new { socialUserIds }).ConfigureAwait(false);
+        var rows = await connection.QueryAsync<AccountRow>(SelectAccount + " WHERE " + database.InList("l.provider_user_id", "socialUserIds"), new { socialUserIds = socialUserIds.ToArray() }).ConfigureAwait(false);
         return rows.AsList();
     }
 
     /// <summary>Finds the account of a custom id or of a social user, creating it when asked, and stores a new session for it.</summary>
     public Task<LoginOutcome?> LogInAsync(string? customId, string? socialUserId, bool create, string ticketHash, long nowMs, long expiresMs)
-        => writes.WriteAsync(async (connection, transaction) =>
+        => writes.WriteAsync(customId is not null ? "custom:" + customId : "social:" + socialUserId, async (connection, transaction) =>
         {
             var where = customId is not null ? " WHERE a.custom_id = @customId" : " WHERE l.provider_user_id = @socialUserId";
             var account = await connection.QuerySingleOrDefaultAsync<AccountRow>(SelectAccount + where, new { customId, socialUserId }, transaction).ConfigureAwait(false);
@@ -72,7 +72,7 @@ public sealed class AccountStore(Database database, WriteQueue writes)
                 await connection.ExecuteAsync(
                     "INSERT INTO sessions (ticket_hash, account_id, expires_ms) VALUES (@ticketHash, @id, @expiresMs)",
                     new { ticketHash, id = account.Id, expiresMs }, transaction).ConfigureAwait(false);
-                await connection.ExecuteAsync("DELETE FROM sessions WHERE expires_ms < @nowMs", new { nowMs }, transaction).ConfigureAwait(false);
+                await connection.ExecuteAsync("DELETE FROM sessions WHERE account_id = @id AND expires_ms < @nowMs", new { id = account.Id, nowMs }, transaction).ConfigureAwait(false);
                 account.LastLoginMs = nowMs;
             }
             return new LoginOutcome(account, created);
@@ -81,15 +81,25 @@ public sealed class AccountStore(Database database, WriteQueue writes)
     /// <summary>The account of a live session ticket, or null when unknown, expired or banned.</summary>
     public async Task<string?> FindSessionAccountAsync(string ticketHash, long nowMs)
     {
+        if (sessions.Find(ticketHash, nowMs) is { } cached)
+        {
+            return cached;
+        }
         await using var connection = await database.OpenAsync().ConfigureAwait(false);
-        return await connection.QuerySingleOrDefaultAsync<string>(
-            "SELECT s.account_id FROM sessions s JOIN accounts a ON a.id = s.account_id WHERE s.ticket_hash = @ticketHash AND s.expires_ms > @nowMs AND a.banned = 0",
+        var session = await connection.QuerySingleOrDefaultAsync<(string AccountId, long ExpiresMs)?>(
+            "SELECT s.account_id, s.expires_ms FROM sessions s JOIN accounts a ON a.id = s.account_id WHERE s.ticket_hash = @ticketHash AND s.expires_ms > @nowMs AND a.banned = 0",
             new { ticketHash, nowMs }).ConfigureAwait(false);
+        if (session is not { } live)
+        {
+            return null;
+        }
+        sessions.Remember(ticketHash, live.AccountId, live.ExpiresMs, nowMs);
+        return live.AccountId;
     }
 
     /// <summary>Links a social user to an account; the outcome says whether it was new, already this account's, or another's.</summary>
     public Task<LinkOutcome> LinkSocialAsync(string accountId, string socialUserId)
-        => writes.WriteAsync(async (connection, transaction) =>
+        => writes.WriteAsync("social:" + socialUserId, async (connection, transaction) =>
         {
             var owner = await connection.QuerySingleOrDefaultAsync<string>(
                 "SELECT account_id FROM social_links WHERE provider = @provider AND provider_user_id = @socialUserId",
@@ -111,18 +121,21 @@ public sealed class AccountStore(Database database, WriteQueue writes)
 
     /// <summary>Sets the title display name.</summary>
     public Task SetDisplayNameAsync(string accountId, string displayName)
-        => writes.WriteAsync((connection, transaction) => connection.ExecuteAsync(
+        => writes.WriteAsync(accountId, (connection, transaction) => connection.ExecuteAsync(
             "UPDATE accounts SET display_name = @displayName WHERE id = @accountId", new { displayName, accountId }, transaction));
 
     /// <summary>Sets the avatar address.</summary>
     public Task SetAvatarUrlAsync(string accountId, string avatarUrl)
-        => writes.WriteAsync((connection, transaction) => connection.ExecuteAsync(
+        => writes.WriteAsync(accountId, (connection, transaction) => connection.ExecuteAsync(
             "UPDATE accounts SET avatar_url = @avatarUrl WHERE id = @accountId", new { avatarUrl, accountId }, transaction));
 
     /// <summary>Bans or unbans an account; its sessions stop working at once.</summary>
-    public Task SetBannedAsync(string accountId, bool banned)
-        => writes.WriteAsync((connection, transaction) => connection.ExecuteAsync(
-            "UPDATE accounts SET banned = @banned WHERE id = @accountId", new { banned = banned ? 1 : 0, accountId }, transaction));
+    public async Task SetBannedAsync(string accountId, bool banned)
+    {
+        await writes.WriteAsync(accountId, (connection, transaction) => connection.ExecuteAsync(
+            "UPDATE accounts SET banned = @banned WHERE id = @accountId", new { banned = banned ? 1 : 0, accountId }, transaction)).ConfigureAwait(false);
+        sessions.Forget(accountId);
+    }
 
     private static Task<int> InsertLinkAsync(DbConnection connection, DbTransaction transaction, string accountId, string socialUserId)
         => connection.ExecuteAsync(

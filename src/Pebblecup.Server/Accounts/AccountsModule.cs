@@ -1,3 +1,5 @@
+using Pebblecup.Server.Accounts.Leaderboards;
+
 namespace Pebblecup.Server.Accounts;
 
 /// <summary>Registers and maps the account backend.</summary>
@@ -8,7 +10,14 @@ public static class AccountsModule
     {
         _ = configuration;
         services.AddOptions<BackendOptions>().BindConfiguration(BackendOptions.Section);
+        services.AddSingleton<SessionCache>();
         services.AddSingleton<AccountStore>();
+        services.AddSingleton<UserDataStore>();
+        services.AddSingleton<CurrencyStore>();
+        services.AddSingleton<FriendStore>();
+        services.AddSingleton<EventStore>();
+        services.AddSingleton<LeaderboardService>();
+        services.AddHostedService(provider => provider.GetRequiredService<LeaderboardService>());
         return services;
     }
 
@@ -19,6 +28,15 @@ public static class AccountsModule
         return app;
     }
 
-    /// <summary>Maps the feature's endpoints.</summary>
-    public static IEndpointRouteBuilder MapAccounts(this IEndpointRouteBuilder endpoints) => endpoints;
+    /// <summary>Maps the feature's endpoints under /api.</summary>
+    public static IEndpointRouteBuilder MapAccounts(this IEndpointRouteBuilder endpoints)
+    {
+        var api = endpoints.MapGroup("/api").WithTags("Backend");
+        api.MapLoginApi();
+        api.MapPlayerApi();
+        api.MapCurrencyApi();
+        api.MapLeaderboardApi();
+        api.MapFriendsApi();
+        return endpoints;
+    }
 }

@@ -11,6 +11,9 @@ public abstract class Database : IAsyncDisposable
     /// <summary>The column type for binary data.</summary>
     public abstract string BinaryType { get; }
 
+    /// <summary>SQL testing a column against a list parameter (pass the list as an array).</summary>
+    public abstract string InList(string column, string parameter);
+
     /// <summary>An open connection with the per-connection settings applied.</summary>
     public abstract Task<DbConnection> OpenAsync(CancellationToken cancellationToken = default);
 

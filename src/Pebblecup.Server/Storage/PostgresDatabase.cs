@@ -12,6 +12,9 @@ public sealed class PostgresDatabase(string connectionString) : Database
 
     public override string BinaryType => "BYTEA";
 
+    // Npgsql sends the list as one array parameter.
+    public override string InList(string column, string parameter) => $"{column} = ANY(@{parameter})";
+
     public override async Task<DbConnection> OpenAsync(CancellationToken cancellationToken = default)
         => await _dataSource.OpenConnectionAsync(cancellationToken).ConfigureAwait(false);
 

@@ -28,7 +28,7 @@ public static class Schema
             account_id TEXT NOT NULL,
             expires_ms BIGINT NOT NULL
         );
-        CREATE INDEX IF NOT EXISTS sessions_by_expiry ON sessions (expires_ms);
+        CREATE INDEX IF NOT EXISTS sessions_by_account ON sessions (account_id);
         CREATE TABLE IF NOT EXISTS user_data (
             account_id TEXT NOT NULL,
             data_key TEXT NOT NULL,
@@ -83,6 +83,7 @@ public static class Schema
             permissions TEXT NOT NULL,
             expires_ms BIGINT NOT NULL
         );
+        CREATE INDEX IF NOT EXISTS social_tokens_by_user ON social_tokens (user_id);
         CREATE TABLE IF NOT EXISTS social_friends (
             user_id TEXT NOT NULL,
             friend_id TEXT NOT NULL,

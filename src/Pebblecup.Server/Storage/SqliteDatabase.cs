@@ -33,6 +33,9 @@ public sealed class SqliteDatabase : Database
 
     public override string BinaryType => "BLOB";
 
+    // Dapper expands the list into one parameter per element.
+    public override string InList(string column, string parameter) => $"{column} IN @{parameter}";
+
     public override async Task<DbConnection> OpenAsync(CancellationToken cancellationToken = default)
     {
         var connection = new SqliteConnection(_connectionString);

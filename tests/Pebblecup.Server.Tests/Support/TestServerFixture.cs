@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using Microsoft.Extensions.Logging;
 
 namespace Pebblecup.Server.Tests.Support;
 
@@ -29,6 +30,10 @@ public class TestServerFixture : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
+        if (!CanStart)
+        {
+            return;
+        }
         Directory.CreateDirectory(DataFolder);
         Time = CreateTime();
         await PrepareAsync();
@@ -50,6 +55,10 @@ public class TestServerFixture : IAsyncLifetime
         };
         options.Settings["RateLimits:PerIpPermits"] = "1000000";
         options.Settings["RateLimits:PerAccountPermits"] = "1000000";
+        if (Environment.GetEnvironmentVariable("PEBBLECUP_TEST_LOGS") is { Length: > 0 })
+        {
+            options.ConfigureLogging = logging => logging.AddSimpleConsole();
+        }
         Configure(options);
         _server = await PebblecupServer.StartAsync(options);
         BaseAddress = _server.BaseAddress;
@@ -68,6 +77,10 @@ public class TestServerFixture : IAsyncLifetime
 
     public async Task DisposeAsync()
     {
+        if (!CanStart)
+        {
+            return;
+        }
         await StopAsync();
         await CleanUpAsync();
         SqliteConnection.ClearAllPools();
@@ -80,6 +93,9 @@ public class TestServerFixture : IAsyncLifetime
             Console.Error.WriteLine($"could not delete {DataFolder}: {exception.Message}");
         }
     }
+
+    /// <summary>False when the fixture's tests are skipped (a database they need is not configured), so nothing starts.</summary>
+    protected virtual bool CanStart => true;
 
     /// <summary>Changes the options before each start (database, settings).</summary>
     protected virtual void Configure(ServerOptions options)

@@ -1,0 +1,162 @@
+using System.Globalization;
+
+namespace Pebblecup.Desktop.CommandLine;
+
+/// <summary>
+/// Reads the game's command line ("--name value" or "--name=value"). Each option is one row of the table, so a new
+/// option is one line; values are checked here, so the rest of the program trusts <see cref="DesktopOptions"/>.
+/// </summary>
+internal static class CommandLineParser
+{
+    private static readonly Option[] Table =
+    [
+        new("--profile", "NAME", "separate data folder (key-value store, device id, log)", (o, v) => o with { Profile = ProfileName(v) }),
+        new("--data-dir", "DIR", "data folder root (default: the user's data folder)", (o, v) => o with { DataDir = NonEmpty(v, "a folder") }),
+        new("--offline", null, "report no network reachability", (o, _) => o with { Offline = true }),
+        new("--seed", "N", "deterministic randomness", (o, v) => o with { Seed = Integer(v) }),
+        new("--scene", "NAME", "start in this scene", (o, v) => o with { Scene = NonEmpty(v, "a scene name") }),
+        new("--screenshot", "FILE", "write a PNG of the window ...", (o, v) => o with { ScreenshotPath = NonEmpty(v, "a file name") }),
+        new("--screenshot-after", "S", "... after S seconds of play (default 1), then quit", (o, v) => o with { ScreenshotAfter = Seconds(v) }),
+        new("--quit-after", "S", "quit after S seconds", (o, v) => o with { QuitAfter = Seconds(v) }),
+        new("--headless", null, "no window (null renderer), real time; with --fast, virtual time", (o, _) => o with { Headless = true }),
+        new("--fast", null, "with --headless: step a virtual clock as fast as the machine can", (o, _) => o with { Fast = true }),
+        new("--time-scale", "N", "run the game clock N times faster", (o, v) => o with { TimeScale = TimeScale(v) }),
+        new("--log", "FILE|-", "debug log file; '-' logs to the console as well as the profile's log", (o, v) => o with { Log = NonEmpty(v, "a file name or '-'") }),
+        new("--window-size", "WxH", "initial window size in pixels (default 600x1066, at least 360x640)", (o, v) => o with { WindowSize = Size(v) }),
+        new("--help", null, "show this text", (o, _) => o with { ShowHelp = true }),
+    ];
+
+    /// <summary>The usage text printed for --help and after a command-line error.</summary>
+    public static string Usage
+    {
+        get
+        {
+            var lines = new List<string> { "usage: dotnet run --project src/Pebblecup.Desktop -- [options]" };
+            var width = Table.Max(o => Signature(o).Length) + 2;
+            lines.AddRange(Table.Select(o => $"  {Signature(o).PadRight(width)} {o.Help}"));
+            return string.Join(Environment.NewLine, lines);
+        }
+    }
+
+    /// <summary>Parses the arguments; on failure the error says which argument was wrong and why.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out DesktopOptions options, out string error)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        options = new DesktopOptions();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        try
+        {
+            for (var i = 0; i < args.Count; i++)
+            {
+                var (name, inlineValue) = Split(args[i]);
+                var option = Array.Find(Table, o => o.Name == name)
+                    ?? throw new CommandLineException(args[i].StartsWith('-') ? $"unknown option '{name}'" : $"unexpected argument '{args[i]}'");
+                if (!seen.Add(name))
+                {
+                    throw new CommandLineException($"{name} is given more than once");
+                }
+
+                string value;
+                if (option.Value is null)
+                {
+                    value = inlineValue is null ? string.Empty : throw new CommandLineException($"{name} takes no value");
+                }
+                else if (inlineValue is not null)
+                {
+                    value = inlineValue;
+                }
+                else if (i + 1 < args.Count)
+                {
+                    value = args[++i];
+                }
+                else
+                {
+                    throw new CommandLineException($"{name} needs a value ({option.Value})");
+                }
+
+                options = Apply(option, options, value);
+            }
+
+            Check(options, seen);
+            error = string.Empty;
+            return true;
+        }
+        catch (CommandLineException e)
+        {
+            error = e.Message;
+            return false;
+        }
+    }
+
+    private static DesktopOptions Apply(Option option, DesktopOptions options, string value)
+    {
+        try
+        {
+            return option.Apply(options, value);
+        }
+        catch (CommandLineException e)
+        {
+            throw new CommandLineException($"{option.Name}: {e.Message}");
+        }
+    }
+
+    private static void Check(DesktopOptions options, HashSet<string> seen)
+    {
+        if (seen.Contains("--screenshot-after") && options.ScreenshotPath is null)
+        {
+            throw new CommandLineException("--screenshot-after needs --screenshot FILE");
+        }
+
+        if (options.ScreenshotPath is not null && options.Headless)
+        {
+            throw new CommandLineException("--screenshot needs the window; it cannot be used with --headless");
+        }
+
+        if (options.Fast && !options.Headless)
+        {
+            throw new CommandLineException("--fast needs --headless (the window runs in real time)");
+        }
+    }
+
+    private static (string Name, string? Value) Split(string arg)
+    {
+        var equals = arg.IndexOf('=', StringComparison.Ordinal);
+        return arg.StartsWith("--", StringComparison.Ordinal) && equals > 2 ? (arg[..equals], arg[(equals + 1)..]) : (arg, null);
+    }
+
+    private static string Signature(Option option) => option.Value is null ? option.Name : $"{option.Name} {option.Value}";
+
+    private static string NonEmpty(string value, string what) =>
+        string.IsNullOrWhiteSpace(value) ? throw new CommandLineException($"expected {what}, got an empty value") : value;
+
+    // The profile becomes a folder name, so it may not climb out of the data root or hide.
+    private static string ProfileName(string value)
+    {
+        var valid = value.Length is > 0 and <= 64
+            && value[0] != '.'
+            && value.All(c => char.IsAsciiLetterOrDigit(c) || c is '-' or '_' or '.');
+        return valid ? value : throw new CommandLineException($"'{value}' is not a profile name (1-64 of A-Z a-z 0-9 - _ . , not starting with '.')");
+    }
+
+    private static int Integer(string value) =>
+        int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
+            ? n
+            : throw new CommandLineException($"'{value}' is not a whole number");
+
+    private static double Seconds(string value) =>
+        double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var s) && double.IsFinite(s)
+            ? s
+            : throw new CommandLineException($"'{value}' is not a number of seconds (0 or more)");
+
+    private static float TimeScale(string value) =>
+        float.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out var n) && n > 0f && n <= 1000f
+            ? n
+            : throw new CommandLineException($"'{value}' is not a time scale (above 0, at most 1000)");
+
+    private static WindowSize Size(string value) =>
+        WindowSize.TryParse(value, out var size, out var error) ? size : throw new CommandLineException(error);
+
+    private sealed record Option(string Name, string? Value, string Help, Func<DesktopOptions, string, DesktopOptions> Apply);
+
+    private sealed class CommandLineException(string message) : Exception(message);
+}

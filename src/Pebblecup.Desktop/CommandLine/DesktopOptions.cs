@@ -1,0 +1,41 @@
+namespace Pebblecup.Desktop.CommandLine;
+
+/// <summary>What the command line asked for; every value is already validated.</summary>
+internal sealed record DesktopOptions
+{
+    public const string DefaultProfile = "default";
+
+    public string Profile { get; init; } = DefaultProfile;
+
+    public string? DataDir { get; init; }
+
+    public bool Offline { get; init; }
+
+    public int? Seed { get; init; }
+
+    /// <summary>The scene to start in; null is the game's default start scene.</summary>
+    public string? Scene { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Seconds of play before the screenshot is written and the game quits.</summary>
+    public double ScreenshotAfter { get; init; } = 1.0;
+
+    public double? QuitAfter { get; init; }
+
+    public bool Headless { get; init; }
+
+    public bool Fast { get; init; }
+
+    public float TimeScale { get; init; } = 1f;
+
+    /// <summary>Log file, "-" for the console as well, or null for the profile's own log file.</summary>
+    public string? Log { get; init; }
+
+    public WindowSize WindowSize { get; init; } = WindowSize.Default;
+
+    public bool ShowHelp { get; init; }
+
+    /// <summary>True when the log goes to the console (as well as to the profile's file).</summary>
+    public bool LogToConsole => Log == "-";
+}

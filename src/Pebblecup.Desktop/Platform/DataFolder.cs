@@ -1,0 +1,38 @@
+namespace Pebblecup.Desktop.Platform;
+
+/// <summary>
+/// Where a profile keeps its key-value store, device id and log: ROOT/PROFILE, the root being --data-dir or the
+/// user's data folder (XDG data home on Linux, Application Support on macOS, AppData on Windows) plus "Pebblecup".
+/// </summary>
+internal static class DataFolder
+{
+    private const string AppFolder = "Pebblecup";
+
+    /// <summary>The profile's folder; <paramref name="environment"/> reads a variable (tests pass their own).</summary>
+    public static string Resolve(string? dataDir, string profile, Func<string, string?> environment)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(profile);
+        ArgumentNullException.ThrowIfNull(environment);
+        var root = dataDir is not null ? Path.GetFullPath(dataDir) : Path.Combine(UserDataHome(environment), AppFolder);
+        return Path.Combine(root, profile);
+    }
+
+    private static string UserDataHome(Func<string, string?> environment)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
+        }
+
+        var home = environment("HOME") is { Length: > 0 } h ? h : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        if (OperatingSystem.IsMacOS())
+        {
+            return Path.Combine(home, "Library", "Application Support");
+        }
+
+        // XDG: a relative XDG_DATA_HOME is invalid and must be ignored.
+        return environment("XDG_DATA_HOME") is { Length: > 0 } xdg && Path.IsPathRooted(xdg)
+            ? xdg
+            : Path.Combine(home, ".local", "share");
+    }
+}

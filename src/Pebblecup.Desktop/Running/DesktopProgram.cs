@@ -1,0 +1,61 @@
+using Pebblecup.Desktop.CommandLine;
+using Pebblecup.Desktop.Platform;
+using Pebblecup.Desktop.Window;
+
+namespace Pebblecup.Desktop.Running;
+
+/// <summary>The executable's steps: read the command line, check the display, find the data folder, run.</summary>
+internal static class DesktopProgram
+{
+    public static int Run(string[] args, TextWriter output, TextWriter errors, Func<string, string?> environment)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        ArgumentNullException.ThrowIfNull(errors);
+        if (!CommandLineParser.TryParse(args, out var options, out var error))
+        {
+            return UsageError(errors, error);
+        }
+
+        if (options.ShowHelp)
+        {
+            output.WriteLine(CommandLineParser.Usage);
+            return ExitCode.Ok;
+        }
+
+        var scene = options.Scene ?? SceneCatalog.DefaultScene;
+        if (!SceneCatalog.Contains(scene))
+        {
+            return UsageError(errors, $"--scene: there is no scene '{scene}' (scenes: {string.Join(", ", SceneCatalog.Names)})");
+        }
+
+        if (!options.Headless && DisplayCheck.Problem(environment) is { } problem)
+        {
+            errors.WriteLine(problem);
+            return ExitCode.NoDisplay;
+        }
+
+        string dataFolder;
+        try
+        {
+            dataFolder = DataFolder.Resolve(options.DataDir, options.Profile, environment);
+            Directory.CreateDirectory(dataFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            errors.WriteLine($"Pebblecup cannot use its data folder: {e.Message}");
+            return ExitCode.Failure;
+        }
+
+        return options.Headless
+            ? HeadlessRunner.Run(options, dataFolder, scene)
+            : WindowRunner.Run(options, dataFolder, scene);
+    }
+
+    private static int UsageError(TextWriter errors, string error)
+    {
+        errors.WriteLine($"pebblecup: {error}");
+        errors.WriteLine();
+        errors.WriteLine(CommandLineParser.Usage);
+        return ExitCode.Usage;
+    }
+}

@@ -1,0 +1,41 @@
+using Pebblecup.Desktop.CommandLine;
+using Pebblecup.Engine.Scenes;
+using Pebblecup.Engine.UI;
+
+namespace Pebblecup.Desktop.Running;
+
+/// <summary>
+/// Runs the game without a window: the UI is still built and hit-tested (with the engine's fixed text metrics), sound
+/// is recorded, not played. In real time the loop keeps to 60 frames a second; with --fast it steps a virtual clock as
+/// fast as the machine can.
+/// </summary>
+internal static class HeadlessRunner
+{
+    public static int Run(DesktopOptions options, string dataFolder, string scene)
+    {
+        using var host = HostFactory.Create(options, dataFolder, input: null, audio: null);
+        UiSystem.Install(host);
+        SceneCatalog.RegisterAll();
+        SceneManager.LoadScene(scene);
+        var quitAt = options.QuitAfter ?? double.PositiveInfinity;
+        var nextFrame = host.Clock.Now;
+        while (host.IsRunning && host.Clock.Now < quitAt)
+        {
+            if (options.Fast)
+            {
+                host.StepFrame();
+                continue;
+            }
+
+            host.RunFrame();
+            nextFrame += host.FrameSeconds;
+            var wait = nextFrame - host.Clock.Now;
+            if (wait > 0)
+            {
+                Thread.Sleep(TimeSpan.FromSeconds(wait));
+            }
+        }
+
+        return ExitCode.Ok;
+    }
+}

@@ -1,0 +1,30 @@
+using Pebblecup.Desktop.CommandLine;
+using Pebblecup.Engine.Audio;
+using Pebblecup.Engine.Hosting;
+using Pebblecup.Engine.Input;
+using Pebblecup.Engine.Timing;
+using Pebblecup.Game.Scenes;
+
+namespace Pebblecup.Desktop.Running;
+
+/// <summary>Turns the command line into the engine host's settings.</summary>
+internal static class HostFactory
+{
+    public const string LogFileName = "pebblecup.log";
+
+    /// <summary>Starts the host for a profile folder; null devices give the headless ones.</summary>
+    public static GameHost Create(DesktopOptions options, string dataFolder, IInputSource? input, IAudioBackend? audio) =>
+        new(new GameHostOptions
+        {
+            DataFolder = dataFolder,
+            Clock = options.Fast ? null : new RealClock(),
+            TimeScale = options.TimeScale,
+            Seed = options.Seed,
+            Offline = options.Offline,
+            InputSource = input,
+            AudioBackend = audio,
+            LogFile = options.Log is null or "-" ? Path.Combine(dataFolder, LogFileName) : options.Log,
+            LogToConsole = options.LogToConsole,
+            ResourceAssemblies = [typeof(DemoScene).Assembly],
+        });
+}

@@ -1,0 +1,173 @@
+using System.Diagnostics;
+using Pebblecup.Engine.Audio;
+using Raylib_cs;
+using Debug = Pebblecup.Engine.Diagnostics.Debug;
+
+namespace Pebblecup.Desktop.Window;
+
+/// <summary>
+/// Plays the engine's clips through raylib. Each clip is uploaded once; every voice is an alias of it with its own
+/// playback state, so the same effect can overlap itself. Looping voices are restarted by <see cref="Update"/>.
+/// Without a sound device every call is gated off: voices are silent but still last their clip's length, so game
+/// code that waits for a sound behaves the same.
+/// </summary>
+internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
+{
+    private readonly Dictionary<AudioClip, Sound> _clips = [];
+    private readonly Dictionary<int, Voice> _voices = [];
+    private readonly List<int> _finished = [];
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private float _masterVolume = 1f;
+    private int _lastVoice;
+
+    /// <summary>False until <see cref="Open"/> found a sound device, and for good when there is none: everything stays silent.</summary>
+    public bool DeviceReady { get; private set; }
+
+    public float MasterVolume
+    {
+        get => _masterVolume;
+        set
+        {
+            _masterVolume = Math.Clamp(value, 0f, 1f);
+            if (DeviceReady)
+            {
+                Raylib.SetMasterVolume(_masterVolume);
+            }
+        }
+    }
+
+    /// <summary>Opens the sound device (after the window, so raylib's lines reach the log); without one, says so once.</summary>
+    public void Open()
+    {
+        Raylib.InitAudioDevice();
+        DeviceReady = Raylib.IsAudioDeviceReady();
+        if (DeviceReady)
+        {
+            Raylib.SetMasterVolume(_masterVolume);
+        }
+        else
+        {
+            Debug.LogWarning("No audio device could be opened; the game runs without sound.");
+        }
+    }
+
+    public int Play(AudioClip clip, float volume, bool loop)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        var voice = new Voice(null, loop, _clock.Elapsed.TotalSeconds + clip.Length);
+        if (DeviceReady && Upload(clip) is { } sound)
+        {
+            var alias = Raylib.LoadSoundAlias(sound);
+            Raylib.SetSoundVolume(alias, Math.Clamp(volume, 0f, 1f));
+            Raylib.PlaySound(alias);
+            voice = voice with { Sound = alias };
+        }
+
+        _voices[++_lastVoice] = voice;
+        return _lastVoice;
+    }
+
+    public void Stop(int voice)
+    {
+        if (_voices.Remove(voice, out var stopped) && stopped.Sound is { } sound)
+        {
+            Raylib.StopSound(sound);
+            Raylib.UnloadSoundAlias(sound);
+        }
+    }
+
+    public void SetVolume(int voice, float volume)
+    {
+        if (_voices.TryGetValue(voice, out var v) && v.Sound is { } sound)
+        {
+            Raylib.SetSoundVolume(sound, Math.Clamp(volume, 0f, 1f));
+        }
+    }
+
+    public bool IsPlaying(int voice) => _voices.TryGetValue(voice, out var v) && (v.Loop || IsSounding(v));
+
+    /// <summary>Once a frame: restarts looping voices that reached their end and frees finished ones.</summary>
+    public void Update()
+    {
+        _finished.Clear();
+        foreach (var (id, voice) in _voices)
+        {
+            if (voice.Loop)
+            {
+                if (voice.Sound is { } sound && !Raylib.IsSoundPlaying(sound))
+                {
+                    Raylib.PlaySound(sound);
+                }
+            }
+            else if (!IsSounding(voice))
+            {
+                _finished.Add(id);
+            }
+        }
+
+        foreach (var id in _finished)
+        {
+            Stop(id);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var id in _voices.Keys.ToArray())
+        {
+            Stop(id);
+        }
+
+        // Aliases are gone; now their sources can go.
+        foreach (var sound in _clips.Values)
+        {
+            Raylib.UnloadSound(sound);
+        }
+
+        _clips.Clear();
+        if (DeviceReady)
+        {
+            Raylib.CloseAudioDevice();
+            DeviceReady = false;
+        }
+    }
+
+    private bool IsSounding(Voice voice) =>
+        voice.Sound is { } sound ? Raylib.IsSoundPlaying(sound) : _clock.Elapsed.TotalSeconds < voice.SilentEnd;
+
+    private Sound? Upload(AudioClip clip)
+    {
+        if (_clips.TryGetValue(clip, out var uploaded))
+        {
+            return uploaded;
+        }
+
+        Sound sound;
+        fixed (short* samples = clip.Samples.Span)
+        {
+            var wave = new Wave
+            {
+                // Named SampleCount in the binding, but it is raylib's frameCount (samples per channel).
+                SampleCount = (uint)(clip.Samples.Length / clip.Channels),
+                SampleRate = (uint)clip.SampleRate,
+                SampleSize = 16,
+                Channels = (uint)clip.Channels,
+                Data = samples,
+            };
+
+            // raylib copies the samples into its own buffer.
+            sound = Raylib.LoadSoundFromWave(wave);
+        }
+
+        if (!Raylib.IsSoundValid(sound))
+        {
+            Debug.LogWarning($"Sound {clip.Name} could not be loaded; it stays silent.");
+            return null;
+        }
+
+        _clips[clip] = sound;
+        return sound;
+    }
+
+    private readonly record struct Voice(Sound? Sound, bool Loop, double SilentEnd);
+}

@@ -1,0 +1,119 @@
+using Pebblecup.Desktop.CommandLine;
+using Pebblecup.Desktop.Platform;
+using Pebblecup.Desktop.Running;
+using Pebblecup.Desktop.Sharing;
+using Pebblecup.Engine.Diagnostics;
+using Pebblecup.Engine.Hosting;
+using Pebblecup.Engine.Platform;
+using Pebblecup.Engine.Rendering;
+using Pebblecup.Engine.Scenes;
+using Pebblecup.Engine.UI;
+using Raylib_cs;
+
+namespace Pebblecup.Desktop.Window;
+
+/// <summary>
+/// The game in a native window: opens it, runs the host's frame and draws its draw list every frame at 60 fps,
+/// pauses the game while the window is minimised, and writes the screenshot when asked to.
+/// </summary>
+internal static class WindowRunner
+{
+    private const string Title = "Pebblecup";
+
+    public static int Run(DesktopOptions options, string dataFolder, string scene)
+    {
+        var input = new RaylibInputSource();
+        var audio = new RaylibAudioBackend();
+        using var host = HostFactory.Create(options, dataFolder, input, audio);
+        var ui = UiSystem.Install(host);
+        if (!OpenWindow(options.WindowSize))
+        {
+            return ExitCode.Failure;
+        }
+
+        try
+        {
+            using var fonts = DesktopFonts.Load(FontLocator.ForThisMachine());
+            using var textures = new TextureCache();
+            Debug.Log($"Text is drawn with {fonts.Description}.");
+            ui.Measurer = fonts;
+            audio.Open();
+            ClipboardShareSheet.Create(Raylib.SetClipboardText);
+            SceneCatalog.RegisterAll();
+            SceneManager.LoadScene(scene);
+            return Loop(host, ui, new DrawListRenderer(textures, fonts), audio, options);
+        }
+        finally
+        {
+            audio.Dispose();
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static bool OpenWindow(WindowSize size)
+    {
+        RaylibLog.Install();
+
+        // Keep running while minimised: the network queue must drain and keep-alives count while the game is paused.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
+        Raylib.InitWindow(size.Width, size.Height, Title);
+        if (!Raylib.IsWindowReady() || RaylibLog.FatalSeen)
+        {
+            Debug.LogError("The window could not be opened.");
+            Console.Error.WriteLine("Pebblecup could not open its window; the log has raylib's reason.");
+            return false;
+        }
+
+        Raylib.SetWindowMinSize(WindowSize.Minimum.Width, WindowSize.Minimum.Height);
+
+        // Escape is the game's back key, not a way to close the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+
+        // vsync is only a hint (ignored under Xvfb and by some drivers), so the frame rate is also capped here.
+        Raylib.SetTargetFPS(60);
+        return true;
+    }
+
+    private static int Loop(GameHost host, UiSystem ui, DrawListRenderer renderer, RaylibAudioBackend audio, DesktopOptions options)
+    {
+        var quitAt = options.QuitAfter ?? double.PositiveInfinity;
+        var shotAt = options.ScreenshotPath is null ? double.PositiveInfinity : options.ScreenshotAfter;
+        while (host.IsRunning && !Raylib.WindowShouldClose())
+        {
+            if (RaylibLog.FatalSeen)
+            {
+                return ExitCode.Failure;
+            }
+
+            var minimised = Raylib.IsWindowMinimized();
+            if (minimised != host.IsPaused)
+            {
+                Debug.Log(minimised ? "Window minimised: the game pauses." : "Window restored: the game resumes.");
+                host.Pause(minimised);
+            }
+
+            var width = Math.Max(1, Raylib.GetScreenWidth());
+            var height = Math.Max(1, Raylib.GetScreenHeight());
+            Screen.SetSize(width, height);
+            host.RunFrame();
+            audio.Update();
+            Raylib.BeginDrawing();
+            renderer.Draw(ui.DrawList, Letterbox.Fit(width, height));
+            var now = host.Clock.Now;
+            if (now >= shotAt)
+            {
+                var written = ScreenshotWriter.Write(options.ScreenshotPath!);
+                Raylib.EndDrawing();
+                return written ? ExitCode.Ok : ExitCode.Failure;
+            }
+
+            Raylib.EndDrawing();
+            if (now >= quitAt)
+            {
+                break;
+            }
+        }
+
+        return ExitCode.Ok;
+    }
+}

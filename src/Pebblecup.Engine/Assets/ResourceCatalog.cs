@@ -1,0 +1,155 @@
+using System.Reflection;
+using Pebblecup.Engine.Audio;
+using Pebblecup.Engine.Diagnostics;
+
+namespace Pebblecup.Engine.Assets;
+
+/// <summary>Finds resources by path over registered providers and the embedded "Resources/..." files of registered assemblies.</summary>
+internal sealed class ResourceCatalog
+{
+    private const string Prefix = "Resources/";
+    private static readonly string[] ImageExtensions = [".png", ".jpg", ".jpeg"];
+    private static readonly string[] AudioExtensions = [".wav"];
+    private readonly Dictionary<string, List<Entry>> _byPath = new(StringComparer.OrdinalIgnoreCase);
+    private readonly List<Assembly> _assemblies = [];
+    private readonly List<IResourceProvider> _providers = [];
+    private readonly Dictionary<(string Path, Type Type), object> _cache = [];
+    private readonly HashSet<string> _reported = new(StringComparer.OrdinalIgnoreCase);
+
+    public void RegisterAssembly(Assembly assembly)
+    {
+        ArgumentNullException.ThrowIfNull(assembly);
+        if (_assemblies.Contains(assembly))
+        {
+            return;
+        }
+
+        _assemblies.Add(assembly);
+        foreach (var name in assembly.GetManifestResourceNames())
+        {
+            var logical = name.Replace('\\', '/');
+            if (!logical.StartsWith(Prefix, StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            var relative = logical[Prefix.Length..];
+            var extension = Path.GetExtension(relative);
+            var path = relative[..^extension.Length];
+            if (!_byPath.TryGetValue(path, out var entries))
+            {
+                _byPath[path] = entries = [];
+            }
+
+            entries.Add(new Entry(assembly, name, extension.ToLowerInvariant()));
+        }
+    }
+
+    public void RegisterProvider(IResourceProvider provider)
+    {
+        ArgumentNullException.ThrowIfNull(provider);
+        _providers.Add(provider);
+    }
+
+    public T? Load<T>(string path)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        if (typeof(T) != typeof(Texture) && typeof(T) != typeof(Sprite) && typeof(T) != typeof(TextAsset) && typeof(T) != typeof(AudioClip))
+        {
+            throw new ArgumentException($"Resources.Load cannot load {typeof(T).Name}: only Texture, Sprite, TextAsset and AudioClip are resources.");
+        }
+
+        var key = (path.Trim('/'), typeof(T));
+        if (_cache.TryGetValue(key, out var cached))
+        {
+            return (T)cached;
+        }
+
+        var asset = FromProviders(key.Item1, typeof(T)) ?? FromEmbedded(key.Item1, typeof(T));
+        if (asset is T typed)
+        {
+            _cache[key] = typed;
+            return typed;
+        }
+
+        if (_reported.Add(key.Item1))
+        {
+            Debug.LogWarning($"Resources.Load: no {typeof(T).Name} at '{path}'.");
+        }
+
+        return null;
+    }
+
+    private object? FromProviders(string path, Type type)
+    {
+        foreach (var provider in _providers)
+        {
+            if (provider.Load(path, type) is { } asset)
+            {
+                return asset;
+            }
+        }
+
+        return null;
+    }
+
+    private object? FromEmbedded(string path, Type type)
+    {
+        if (type == typeof(Sprite))
+        {
+            return Load<Texture>(path) is { } texture ? Sprite.FromTexture(texture) : null;
+        }
+
+        if (!_byPath.TryGetValue(path, out var entries))
+        {
+            return null;
+        }
+
+        var entry = Pick(entries, type);
+        if (entry is null)
+        {
+            return null;
+        }
+
+        var name = Path.GetFileName(path);
+        try
+        {
+            var bytes = entry.Value.Read();
+            return type == typeof(Texture) ? Texture.FromEncoded(name, bytes)
+                : type == typeof(AudioClip) ? AudioClip.FromWav(name, bytes)
+                : new TextAsset(name, bytes);
+        }
+        catch (InvalidDataException e)
+        {
+            Debug.LogError($"Resources.Load: '{entry.Value.ResourceName}' cannot be read as {type.Name}: {e.Message}");
+            return null;
+        }
+    }
+
+    private static Entry? Pick(List<Entry> entries, Type type)
+    {
+        foreach (var entry in entries)
+        {
+            var image = ImageExtensions.Contains(entry.Extension);
+            var audio = AudioExtensions.Contains(entry.Extension);
+            if ((type == typeof(Texture) && image) || (type == typeof(AudioClip) && audio) || (type == typeof(TextAsset) && !image && !audio))
+            {
+                return entry;
+            }
+        }
+
+        return null;
+    }
+
+    private readonly record struct Entry(Assembly Assembly, string ResourceName, string Extension)
+    {
+        public byte[] Read()
+        {
+            using var stream = Assembly.GetManifestResourceStream(ResourceName)!;
+            var bytes = new byte[stream.Length];
+            stream.ReadExactly(bytes);
+            return bytes;
+        }
+    }
+}

@@ -1,0 +1,9 @@
+namespace Pebblecup.Engine.Input;
+
+public enum PointerEventKind
+{
+    Down,
+    Move,
+    Up,
+    Wheel,
+}

@@ -1,0 +1,45 @@
+using System.Security.Cryptography;
+using Pebblecup.Engine.Diagnostics;
+
+namespace Pebblecup.Engine.Platform;
+
+/// <summary>Device facts.</summary>
+public static class SystemInfo
+{
+    private const string DeviceIdFile = "device-id";
+
+    /// <summary>A random id made once per profile and kept in its own file, so wiping the key-value store keeps it.</summary>
+    public static string DeviceUniqueIdentifier { get; private set; } = NewId();
+
+    internal static void Reset(string? dataFolder) => DeviceUniqueIdentifier = dataFolder is null ? NewId() : LoadOrCreate(dataFolder);
+
+    private static string LoadOrCreate(string dataFolder)
+    {
+        var path = Path.Combine(dataFolder, DeviceIdFile);
+        try
+        {
+            if (File.Exists(path))
+            {
+                var stored = File.ReadAllText(path).Trim();
+                if (stored.Length == 32 && stored.All(char.IsAsciiHexDigitLower))
+                {
+                    return stored;
+                }
+
+                Debug.LogError($"The device id file '{path}' holds no valid id; a new id replaces it.");
+            }
+
+            var id = NewId();
+            Directory.CreateDirectory(dataFolder);
+            File.WriteAllText(path, id);
+            return id;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"The device id file '{path}' cannot be used ({e.Message}); this run uses a temporary id.");
+            return NewId();
+        }
+    }
+
+    private static string NewId() => Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
+}

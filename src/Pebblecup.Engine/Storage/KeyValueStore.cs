@@ -1,0 +1,276 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+using Pebblecup.Engine.Diagnostics;
+
+namespace Pebblecup.Engine.Storage;
+
+/// <summary>
+/// Int, float and string values by key, read and written in memory; <see cref="Save"/> makes the whole set durable
+/// in one SQLite transaction (WAL, synchronous FULL). A file that is not a readable store of ours is reported,
+/// moved aside with a timestamp and replaced by an empty store.
+/// </summary>
+public sealed class KeyValueStore
+{
+    /// <summary>"PBCP": marks a SQLite file as a preferences store of this game.</summary>
+    private const int ApplicationId = 0x50424350;
+    private const int SchemaVersion = 1;
+    private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
+    private readonly string? _path;
+    private bool _dirty;
+
+    private KeyValueStore(string? path)
+    {
+        _path = path;
+    }
+
+    /// <summary>The store file, or null for a store that lives only in memory.</summary>
+    public string? FilePath => _path;
+
+    /// <summary>True when there are changes not yet saved.</summary>
+    public bool HasUnsavedChanges => _dirty;
+
+    /// <summary>A store that keeps nothing after the process ends.</summary>
+    public static KeyValueStore InMemory() => new(null);
+
+    /// <summary>Opens (or creates) the store file and loads it into memory; never throws for a bad file.</summary>
+    public static KeyValueStore Open(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        var fullPath = System.IO.Path.GetFullPath(path);
+        var store = new KeyValueStore(fullPath);
+        try
+        {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(fullPath)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"Preferences: cannot create the folder of '{fullPath}' ({e.Message}); preferences will not be kept.");
+            return new KeyValueStore(null);
+        }
+
+        if (File.Exists(fullPath) && store.TryLoad() is { } problem)
+        {
+            store._values.Clear();
+            var aside = MoveAside(fullPath);
+            Debug.LogError($"Preferences: '{fullPath}' is not a usable preferences store ({problem}); it was moved to '{aside}' and an empty store was started.");
+        }
+
+        return store;
+    }
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        _values.TryGetValue(key, out var v) && v.Kind == ValueKind.Int ? (int)v.Number : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) =>
+        _values.TryGetValue(key, out var v) && v.Kind == ValueKind.Float ? (float)v.Number : defaultValue;
+
+    public string GetString(string key, string defaultValue = "") =>
+        _values.TryGetValue(key, out var v) && v.Kind == ValueKind.Text ? v.Text! : defaultValue;
+
+    public void SetInt(string key, int value) => Set(key, new StoredValue(ValueKind.Int, value, null));
+
+    public void SetFloat(string key, float value) => Set(key, new StoredValue(ValueKind.Float, value, null));
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Set(key, new StoredValue(ValueKind.Text, 0, value));
+    }
+
+    public void DeleteKey(string key)
+    {
+        if (_values.Remove(key))
+        {
+            _dirty = true;
+        }
+    }
+
+    public void DeleteAll()
+    {
+        _values.Clear();
+        _dirty = true;
+    }
+
+    /// <summary>Writes every value in one transaction; on failure logs it, keeps the values in memory and returns false.</summary>
+    public bool Save()
+    {
+        if (_path is null || !_dirty)
+        {
+            return true;
+        }
+
+        try
+        {
+            using var connection = Connect(_path, readOnly: false);
+            EnsureSchema(connection);
+            using var transaction = connection.BeginTransaction();
+            using (var clear = connection.CreateCommand())
+            {
+                clear.CommandText = "DELETE FROM prefs";
+                clear.ExecuteNonQuery();
+            }
+
+            using var insert = connection.CreateCommand();
+            insert.CommandText = "INSERT INTO prefs (key, kind, value) VALUES ($key, $kind, $value)";
+            var key = insert.Parameters.Add("$key", SqliteType.Text);
+            var kind = insert.Parameters.Add("$kind", SqliteType.Integer);
+            var value = insert.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
+            foreach (var (name, stored) in _values)
+            {
+                key.Value = name;
+                kind.Value = (int)stored.Kind;
+                value.Value = stored.Kind switch
+                {
+                    ValueKind.Int => (object)(long)stored.Number,
+                    ValueKind.Float => stored.Number,
+                    _ => stored.Text!,
+                };
+                insert.ExecuteNonQuery();
+            }
+
+            transaction.Commit();
+            _dirty = false;
+            return true;
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"Preferences: saving to '{_path}' failed ({e.Message}); the values stay in memory.");
+            return false;
+        }
+    }
+
+    private void Set(string key, StoredValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        _values[key] = value;
+        _dirty = true;
+    }
+
+    /// <summary>Loads the file; returns what is wrong with it, or null when it loaded.</summary>
+    private string? TryLoad()
+    {
+        try
+        {
+            using var connection = Connect(_path!, readOnly: true);
+            var applicationId = Convert.ToInt64(Scalar(connection, "PRAGMA application_id"), CultureInfo.InvariantCulture);
+            var tables = Convert.ToInt64(Scalar(connection, "SELECT count(*) FROM sqlite_master"), CultureInfo.InvariantCulture);
+            if (applicationId == 0 && tables == 0)
+            {
+                return null;
+            }
+
+            if (applicationId != ApplicationId)
+            {
+                return "it belongs to another application";
+            }
+
+            var version = Convert.ToInt64(Scalar(connection, "PRAGMA user_version"), CultureInfo.InvariantCulture);
+            if (version != SchemaVersion)
+            {
+                return $"it has schema version {version}, this game reads version {SchemaVersion}";
+            }
+
+            if (Scalar(connection, "PRAGMA quick_check") is not "ok")
+            {
+                return "its integrity check failed";
+            }
+
+            using var read = connection.CreateCommand();
+            read.CommandText = "SELECT key, kind, value FROM prefs";
+            using var reader = read.ExecuteReader();
+            while (reader.Read())
+            {
+                var key = reader.GetString(0);
+                var stored = (ValueKind)reader.GetInt64(1) switch
+                {
+                    ValueKind.Int => new StoredValue(ValueKind.Int, reader.GetInt64(2), null),
+                    ValueKind.Float => new StoredValue(ValueKind.Float, reader.GetDouble(2), null),
+                    ValueKind.Text => new StoredValue(ValueKind.Text, 0, reader.GetString(2)),
+                    var other => throw new InvalidDataException($"value of '{key}' has unknown kind {(int)other}"),
+                };
+                _values[key] = stored;
+            }
+
+            return null;
+        }
+        catch (Exception e) when (e is SqliteException or InvalidDataException or InvalidCastException or FormatException)
+        {
+            return e.Message;
+        }
+    }
+
+    /// <summary>Read-only to inspect a file (a foreign file is left exactly as it was), read-write to save.</summary>
+    private static SqliteConnection Connect(string path, bool readOnly)
+    {
+        // No pooling: a pooled connection keeps the file open, which would stop it being moved aside.
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = readOnly ? SqliteOpenMode.ReadOnly : SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+        }.ToString());
+        connection.Open();
+        if (!readOnly)
+        {
+            Execute(connection, "PRAGMA journal_mode=WAL");
+            Execute(connection, "PRAGMA synchronous=FULL");
+        }
+
+        return connection;
+    }
+
+    private static void EnsureSchema(SqliteConnection connection)
+    {
+        Execute(connection, $"PRAGMA application_id={ApplicationId}");
+        Execute(connection, $"PRAGMA user_version={SchemaVersion}");
+        Execute(connection, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value) WITHOUT ROWID");
+    }
+
+    private static void Execute(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    private static object? Scalar(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
+
+    private static string MoveAside(string path)
+    {
+        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var aside = $"{path}.unusable-{stamp}";
+        for (var n = 2; File.Exists(aside); n++)
+        {
+            aside = $"{path}.unusable-{stamp}-{n}";
+        }
+
+        File.Move(path, aside);
+
+        // A journal left beside the bad file belongs to it, never to the new store.
+        foreach (var suffix in new[] { "-wal", "-shm", "-journal" })
+        {
+            if (File.Exists(path + suffix))
+            {
+                File.Move(path + suffix, aside + suffix);
+            }
+        }
+
+        return aside;
+    }
+
+    private enum ValueKind
+    {
+        Int = 0,
+        Float = 1,
+        Text = 2,
+    }
+
+    private readonly record struct StoredValue(ValueKind Kind, double Number, string? Text);
+}

@@ -1,0 +1,28 @@
+namespace Pebblecup.Engine.Storage;
+
+/// <summary>The game's persistent key-value store (the host's store for the profile). A value read with the wrong type gives the default.</summary>
+public static class PlayerPrefs
+{
+    internal static KeyValueStore Store { get; set; } = KeyValueStore.InMemory();
+
+    public static bool HasKey(string key) => Store.HasKey(key);
+
+    public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
+
+    public static float GetFloat(string key, float defaultValue = 0f) => Store.GetFloat(key, defaultValue);
+
+    public static string GetString(string key, string defaultValue = "") => Store.GetString(key, defaultValue);
+
+    public static void SetInt(string key, int value) => Store.SetInt(key, value);
+
+    public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
+
+    public static void SetString(string key, string value) => Store.SetString(key, value);
+
+    public static void DeleteKey(string key) => Store.DeleteKey(key);
+
+    public static void DeleteAll() => Store.DeleteAll();
+
+    /// <summary>Makes every change durable now (one transaction).</summary>
+    public static void Save() => Store.Save();
+}

@@ -1,0 +1,53 @@
+using Pebblecup.Engine.Rendering;
+
+namespace Pebblecup.Engine.UI;
+
+/// <summary>
+/// Raises <see cref="OnClick"/> when pressed and released on it while interactable. Its target graphic (the graphic
+/// on the same element unless set) is tinted with <see cref="PressedColor"/> while held and
+/// <see cref="DisabledColor"/> while not interactable.
+/// </summary>
+public sealed class Button : Selectable, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
+{
+    private bool _pressed;
+
+    public UiEvent OnClick { get; } = new();
+
+    /// <summary>The graphic the transition tints; null tints the graphic on the same element.</summary>
+    public Graphic? TargetGraphic { get; set; }
+
+    public Color NormalColor { get; set; } = Color.White;
+
+    public Color PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f);
+
+    public Color DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
+
+    public void OnPointerDown(PointerEventData data) => _pressed = IsInteractable();
+
+    public void OnPointerUp(PointerEventData data) => _pressed = false;
+
+    public void OnPointerClick(PointerEventData data)
+    {
+        if (IsInteractable())
+        {
+            OnClick.Invoke(Node.Path);
+        }
+    }
+
+    protected override void Update()
+    {
+        if ((TargetGraphic ?? GetComponent<Graphic>()) is { } target)
+        {
+            target.TransitionTint = !IsInteractable() ? DisabledColor : _pressed ? PressedColor : NormalColor;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        _pressed = false;
+        if ((TargetGraphic ?? GetComponent<Graphic>()) is { } target)
+        {
+            target.TransitionTint = Color.White;
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Pebblecup.Engine.UI;
+
+/// <summary>An event without arguments (a button's click).</summary>
+public sealed class UiEvent : ListenerList<Action>
+{
+    /// <summary>Raises the event; <paramref name="source"/> names the element in the log if a listener throws.</summary>
+    public void Invoke(string source) => Raise(static (listener, _) => listener(), 0, source);
+}
