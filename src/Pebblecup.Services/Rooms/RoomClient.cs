@@ -90,7 +90,8 @@ public sealed partial class RoomClient(IMainThreadDispatcher dispatcher, TimePro
             return;
         }
         _settings = settings;
-        var url = new Uri(settings.ServerUrl, RoomsEndpoint.HubPath
+        // Appended rather than resolved, so a server address with a path keeps it.
+        var url = new Uri(settings.ServerUrl.GetLeftPart(UriPartial.Path).TrimEnd('/') + RoomsEndpoint.HubPath
             + $"?{RoomsEndpoint.ApplicationQuery}={Uri.EscapeDataString(settings.ApplicationId)}"
             + $"&{RoomsEndpoint.VersionQuery}={Uri.EscapeDataString(gameVersion)}");
         var connection = new HubConnectionBuilder()
