@@ -25,6 +25,7 @@ public sealed partial class RoomClient(IMainThreadDispatcher dispatcher, TimePro
     private RoomLink? _link;
     private ITimer? _backgroundTimer;
     private bool _paused;
+    private bool _roomRequestPending;
     private int _resendLimit = 15;
     private int _masterActor;
 
@@ -359,6 +360,7 @@ public sealed partial class RoomClient(IMainThreadDispatcher dispatcher, TimePro
 
     private void EnterRoom(RoomSnapshot snapshot)
     {
+        _roomRequestPending = false;
         Room = new RoomInfo(snapshot.Name, snapshot.Flags.MaxPlayers, snapshot.Flags.IsOpen, snapshot.Flags.IsVisible,
             snapshot.Properties, snapshot.LobbyProperties);
         _players.Clear();
@@ -374,6 +376,10 @@ public sealed partial class RoomClient(IMainThreadDispatcher dispatcher, TimePro
     private void ReportFailure(RoomFailure failure)
     {
         LogFailure(_logger, failure.Operation, failure.Code, failure.Message);
+        if (failure.Operation is RoomOperation.JoinRandomRoom or RoomOperation.JoinRoom or RoomOperation.CreateRoom)
+        {
+            _roomRequestPending = false;
+        }
         var handler = failure.Operation switch
         {
             RoomOperation.JoinRandomRoom => JoinRandomFailed,
@@ -384,13 +390,15 @@ public sealed partial class RoomClient(IMainThreadDispatcher dispatcher, TimePro
         handler?.Invoke(failure);
     }
 
+    /// <summary>Sends a create or join; one at a time, so a second request cannot collide with a room the first one entered.</summary>
     private bool SendOutsideRoom(string operation, string method, object argument)
     {
-        if (!IsConnected || InRoom || _link is not { } link)
+        if (!IsConnected || InRoom || _roomRequestPending || _link is not { } link)
         {
             LogIgnored(_logger, operation, State);
             return false;
         }
+        _roomRequestPending = true;
         link.Outgoing.Send(method, argument);
         return true;
     }
@@ -407,6 +415,7 @@ public sealed partial class RoomClient(IMainThreadDispatcher dispatcher, TimePro
 
     private void ClearRoom()
     {
+        _roomRequestPending = false;
         Room = null;
         _players.Clear();
         _masterActor = 0;
