@@ -28,7 +28,7 @@ var settings = BenchSettings.Parse(args);
 var stakes = new[] { 100, 300, 1500, 5000 };
 const int MatchParallelism = 8;
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-    $"cores {Environment.ProcessorCount}; {settings.Connections} connections, relay {settings.RelaySeconds} s; server GC {System.Runtime.GCSettings.IsServerGC}"));
+    $"cores {Environment.ProcessorCount}; load average {LoadAverage()}; {settings.Connections} connections, relay {settings.RelaySeconds} s; server GC {System.Runtime.GCSettings.IsServerGC}"));
 
 using var server = await ServerProcess.StartAsync(settings.PhaseLimit);
 var baseline = await server.ResidentBytesAsync();
@@ -105,6 +105,9 @@ async Task MatchAllAsync(BenchPlayer[] group, ConcurrentQueue<double> times)
         new ParallelOptions { MaxDegreeOfParallelism = MatchParallelism, CancellationToken = limit.Token },
         async (i, cancellation) => times.Enqueue((await group[i].MatchAsync(stakes[i % stakes.Length], cancellation)).TotalMilliseconds));
 }
+
+// Other work on the machine moves the tails; the load average says how much there was.
+static string LoadAverage() => File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
 
 static Task DisposeAllAsync(BenchPlayer[] group) =>
     Parallel.ForEachAsync(group, new ParallelOptions { MaxDegreeOfParallelism = 64 }, async (player, _) => await player.DisposeAsync());

@@ -9,7 +9,8 @@ using Pebblecup.Server.Storage;
 // Usage: dotnet run -c Release --project bench/Pebblecup.Server.Bench -- [--accounts N | --full] [--samples N]
 //        [--seconds S] [--writers N] [--postgres CONNECTION | --no-postgres] [--no-sqlite]
 var options = BenchOptions.Parse(args);
-Console.WriteLine($"Pebblecup backend bench: {Environment.ProcessorCount} cores, {options.Accounts:N0} accounts, {options.Samples} samples per phase, ≤ {options.PhaseLimit.TotalSeconds:0} s per phase, {options.Writers} currency writers");
+var load = File.Exists("/proc/loadavg") ? $", load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]}" : "";
+Console.WriteLine($"Pebblecup backend bench: {Environment.ProcessorCount} cores{load}, {options.Accounts:N0} accounts, {options.Samples} samples per phase, ≤ {options.PhaseLimit.TotalSeconds:0} s per phase, {options.Writers} currency writers");
 
 if (!options.SkipSqlite)
 {

@@ -38,10 +38,6 @@ internal sealed partial class OutgoingQueue
         _lastRefill = time.GetTimestamp();
     }
 
-    /// <summary>Conservative MessagePack size of a call.</summary>
-    public static int EstimateBytes(RemoteCallMessage call) =>
-        32 + (call.Method.Length * 3) + call.Arguments.Sum(argument => 24 + ((argument.Text?.Length ?? 0) * 3) + ((argument.Ints?.Length ?? 0) * 5));
-
     /// <summary>Lets queued work go out; until then (the connection is still starting) it waits.</summary>
     public void Start()
     {
@@ -109,12 +105,12 @@ internal sealed partial class OutgoingQueue
     private RemoteCallMessage[] TakeBatch(RemoteCallMessage first)
     {
         var batch = new List<RemoteCallMessage> { first };
-        var bytes = EstimateBytes(first);
+        var bytes = first.EstimateBytes();
         while (batch.Count < MaxCallsPerMessage && _queue.TryPeek(out var next) && next.Call is { } more
-               && bytes + EstimateBytes(more) <= MaxBatchBytes && _queue.TryDequeue(out _))
+               && bytes + more.EstimateBytes() <= MaxBatchBytes && _queue.TryDequeue(out _))
         {
             batch.Add(more);
-            bytes += EstimateBytes(more);
+            bytes += more.EstimateBytes();
         }
         return [.. batch];
     }
