@@ -1,20 +1,14 @@
+using Pebblecup.Game.MatchLocal;
+
 namespace Pebblecup.Assets;
 
-/// <summary>SplitMix64: a tiny seeded generator whose sequence never changes between runtimes.</summary>
+/// <summary>The game's fixed-sequence generator with the ranges the art and sound painters draw from.</summary>
 internal sealed class FixedRandom(ulong seed)
 {
-    private ulong _state = seed;
-
-    public ulong NextULong()
-    {
-        var z = _state += 0x9E3779B97F4A7C15UL;
-        z = (z ^ (z >> 30)) * 0xBF58476D1CE4E5B9UL;
-        z = (z ^ (z >> 27)) * 0x94D049BB133111EBUL;
-        return z ^ (z >> 31);
-    }
+    private readonly SeededRandom _source = new(seed);
 
     /// <summary>Uniform in [0, 1).</summary>
-    public double NextDouble() => (NextULong() >> 11) * (1.0 / (1UL << 53));
+    public double NextDouble() => _source.value();
 
     /// <summary>Uniform in [min, max).</summary>
     public double Range(double min, double max) => min + ((max - min) * NextDouble());

@@ -1,14 +1,16 @@
+using System.Diagnostics;
+using System.Globalization;
 using Pebblecup.Desktop.CommandLine;
 using Pebblecup.Desktop.Platform;
 using Pebblecup.Desktop.Running;
 using Pebblecup.Desktop.Sharing;
-using Pebblecup.Engine.Diagnostics;
 using Pebblecup.Engine.Hosting;
 using Pebblecup.Engine.Platform;
 using Pebblecup.Engine.Rendering;
 using Pebblecup.Engine.Scenes;
 using Pebblecup.Engine.UI;
 using Raylib_cs;
+using Debug = Pebblecup.Engine.Diagnostics.Debug;
 
 namespace Pebblecup.Desktop.Window;
 
@@ -22,10 +24,12 @@ internal static class WindowRunner
 
     public static int Run(DesktopOptions options, string dataFolder, string scene)
     {
+        var startup = Stopwatch.StartNew();
         var input = new RaylibInputSource();
         var audio = new RaylibAudioBackend();
         using var host = HostFactory.Create(options, dataFolder, input, audio);
         var ui = UiSystem.Install(host);
+        var hostReady = startup.Elapsed;
         if (!OpenWindow(options.WindowSize))
         {
             return ExitCode.Failure;
@@ -33,11 +37,14 @@ internal static class WindowRunner
 
         try
         {
+            var windowOpen = startup.Elapsed;
             using var fonts = DesktopFonts.Load(FontLocator.ForThisMachine());
             using var textures = new TextureCache();
-            Debug.Log($"Text is drawn with {fonts.Description}.");
+            var fontsBaked = startup.Elapsed;
             ui.Measurer = fonts;
             audio.Open();
+            Debug.Log($"Text is drawn with {fonts.Description}.");
+            Debug.Log(string.Create(CultureInfo.InvariantCulture, $"Start-up: host {hostReady.TotalMilliseconds:F0} ms, window {(windowOpen - hostReady).TotalMilliseconds:F0} ms, fonts {(fontsBaked - windowOpen).TotalMilliseconds:F0} ms, audio {(startup.Elapsed - fontsBaked).TotalMilliseconds:F0} ms."));
             ClipboardShareSheet.Create(Raylib.SetClipboardText);
             SceneCatalog.RegisterAll();
             SceneManager.LoadScene(scene);
@@ -76,6 +83,21 @@ internal static class WindowRunner
 
     private static int Loop(GameHost host, UiSystem ui, DrawListRenderer renderer, RaylibAudioBackend audio, DesktopOptions options)
     {
+        var stats = new FrameStats();
+        try
+        {
+            return Frames(host, ui, renderer, audio, options, stats);
+        }
+        finally
+        {
+            Debug.Log(stats.Summary());
+            using var process = Process.GetCurrentProcess();
+            Debug.Log(string.Create(CultureInfo.InvariantCulture, $"Resident memory {process.WorkingSet64 / 1048576.0:F1} MB at exit, {process.PeakWorkingSet64 / 1048576.0:F1} MB at its peak."));
+        }
+    }
+
+    private static int Frames(GameHost host, UiSystem ui, DrawListRenderer renderer, RaylibAudioBackend audio, DesktopOptions options, FrameStats stats)
+    {
         var quitAt = options.QuitAfter ?? double.PositiveInfinity;
         var shotAt = options.ScreenshotPath is null ? double.PositiveInfinity : options.ScreenshotAfter;
         while (host.IsRunning && !Raylib.WindowShouldClose())
@@ -85,6 +107,7 @@ internal static class WindowRunner
                 return ExitCode.Failure;
             }
 
+            stats.Begin();
             var minimised = Raylib.IsWindowMinimized();
             if (minimised != host.IsPaused)
             {
@@ -99,6 +122,7 @@ internal static class WindowRunner
             audio.Update();
             Raylib.BeginDrawing();
             renderer.Draw(ui.DrawList, Letterbox.Fit(width, height));
+            stats.End();
             var now = host.Clock.Now;
             if (now >= shotAt)
             {
@@ -108,6 +132,13 @@ internal static class WindowRunner
             }
 
             Raylib.EndDrawing();
+            if (stats.Total == 1)
+            {
+                using var process = Process.GetCurrentProcess();
+                var sinceStart = DateTime.Now - process.StartTime;
+                Debug.Log(string.Create(CultureInfo.InvariantCulture, $"First frame drawn {sinceStart.TotalMilliseconds:F0} ms after the process started."));
+            }
+
             if (now >= quitAt)
             {
                 break;

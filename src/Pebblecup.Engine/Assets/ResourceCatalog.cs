@@ -14,7 +14,7 @@ internal sealed class ResourceCatalog
     private readonly List<Assembly> _assemblies = [];
     private readonly List<IResourceProvider> _providers = [];
     private readonly Dictionary<(string Path, Type Type), object> _cache = [];
-    private readonly HashSet<string> _reported = new(StringComparer.OrdinalIgnoreCase);
+    private readonly HashSet<string> _reported = [];
 
     public void RegisterAssembly(Assembly assembly)
     {
@@ -60,22 +60,33 @@ internal sealed class ResourceCatalog
             throw new ArgumentException($"Resources.Load cannot load {typeof(T).Name}: only Texture, Sprite, TextAsset and AudioClip are resources.");
         }
 
-        var key = (path.Trim('/'), typeof(T));
+        var trimmed = path.Trim('/');
+        if (Find(trimmed, typeof(T)) is T asset)
+        {
+            return asset;
+        }
+
+        if (_reported.Add(trimmed.ToLowerInvariant()))
+        {
+            Debug.LogWarning($"Resources.Load: no {typeof(T).Name} at '{trimmed}'.");
+        }
+
+        return null;
+    }
+
+    private object? Find(string path, Type type)
+    {
+        var key = (path.ToLowerInvariant(), type);
         if (_cache.TryGetValue(key, out var cached))
         {
-            return (T)cached;
+            return cached;
         }
 
-        var asset = FromProviders(key.Item1, typeof(T)) ?? FromEmbedded(key.Item1, typeof(T));
-        if (asset is T typed)
+        var asset = FromProviders(path, type) ?? FromEmbedded(path, type);
+        if (asset is not null && type.IsInstanceOfType(asset))
         {
-            _cache[key] = typed;
-            return typed;
-        }
-
-        if (_reported.Add(key.Item1))
-        {
-            Debug.LogWarning($"Resources.Load: no {typeof(T).Name} at '{path}'.");
+            _cache[key] = asset;
+            return asset;
         }
 
         return null;
@@ -98,7 +109,7 @@ internal sealed class ResourceCatalog
     {
         if (type == typeof(Sprite))
         {
-            return Load<Texture>(path) is { } texture ? Sprite.FromTexture(texture) : null;
+            return Find(path, typeof(Texture)) is Texture texture ? Sprite.FromTexture(texture) : null;
         }
 
         if (!_byPath.TryGetValue(path, out var entries))

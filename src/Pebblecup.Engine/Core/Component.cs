@@ -25,11 +25,12 @@ namespace Pebblecup.Engine.Core;
 /// (destroys, then the scene load), render.</item>
 /// <item><see cref="Node.Destroy(Node)"/> marks the element at once (it gets no more Update, routine, delayed-call
 /// or tween callbacks) and destroys it at the end of the frame: OnDisable, then OnDestroy, children after parents.
-/// Its routines and delayed calls are dropped unfired.</item>
+/// Its routines and delayed calls are dropped unfired. Destroys requested while a scene is being built (a second copy of
+/// a single-instance service) are carried out right after the build, in the same frame.</item>
 /// <item>Changes made from a hook (creating, destroying, re-parenting elements, starting routines) never disturb
 /// the phase that is running: lists are snapshotted at the start of each phase.</item>
-/// <item>Deactivating the element stops the component's routines (delayed calls keep running), as in the engine
-/// the game was designed for; StartCoroutine on an inactive element logs a warning and starts nothing.</item>
+/// <item>Deactivating the element stops the component's routines (delayed calls keep running);
+/// StartCoroutine on an inactive element logs a warning and starts nothing.</item>
 /// <item><c>OnApplicationPause(true)</c> runs when the app goes to the background and nothing is stepped until
 /// <c>OnApplicationPause(false)</c>, which runs before the queue held meanwhile.</item>
 /// <item>An exception from any hook, routine or callback is logged with the element's path; the frame goes on.</item>
@@ -105,6 +106,15 @@ public abstract class Component
         if (routine is not null && routine.Owner == this)
         {
             routine.Stop();
+        }
+    }
+
+    /// <summary>Stops the routine this component started from <paramref name="routine"/>.</summary>
+    public void StopCoroutine(IEnumerator? routine)
+    {
+        if (routine is not null)
+        {
+            Node.Host.Routines.Stop(this, routine);
         }
     }
 

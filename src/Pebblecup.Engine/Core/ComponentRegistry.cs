@@ -10,8 +10,6 @@ internal sealed class ComponentRegistry
     private readonly List<Component> _componentsToDestroy = [];
     private bool _removed;
 
-    public int Count => _all.Count;
-
     public void Register(Component component)
     {
         _all.Add(component);

@@ -9,8 +9,6 @@ internal sealed class DelayedCallScheduler
     private readonly List<DelayedCall> _calls = [];
     private readonly List<DelayedCall> _due = [];
 
-    public int Count => _calls.Count;
-
     public void Schedule(Component owner, Action method, float delay, float? repeatRate)
     {
         ArgumentNullException.ThrowIfNull(method);

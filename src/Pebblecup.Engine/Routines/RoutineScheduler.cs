@@ -9,8 +9,6 @@ internal sealed class RoutineScheduler
 {
     private readonly List<Routine> _routines = [];
 
-    public int Count => _routines.Count;
-
     public Routine Start(Component owner, IEnumerator body)
     {
         var routine = Routine.Create(owner, body);
@@ -24,6 +22,17 @@ internal sealed class RoutineScheduler
         foreach (var routine in _routines)
         {
             if (routine.Owner == owner)
+            {
+                routine.Stop();
+            }
+        }
+    }
+
+    public void Stop(Component owner, IEnumerator body)
+    {
+        foreach (var routine in _routines)
+        {
+            if (routine.Owner == owner && routine.StartedFrom(body))
             {
                 routine.Stop();
             }

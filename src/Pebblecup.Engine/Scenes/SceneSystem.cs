@@ -25,8 +25,6 @@ internal sealed class SceneSystem
         _builders[name] = builder;
     }
 
-    public bool IsRegistered(string name) => _builders.ContainsKey(name);
-
     public AsyncOperation RequestLoad(string name)
     {
         var operation = new AsyncOperation();
@@ -71,6 +69,8 @@ internal sealed class SceneSystem
             Debug.LogError($"Scene '{name}': building it failed: {e}");
         }
 
+        // Copies that destroy themselves while the scene is built (single-instance services) are gone before the next frame.
+        components.ProcessDestroys();
         operation.Complete();
         try
         {
@@ -122,7 +122,7 @@ internal sealed class SceneSystem
 
     private static Node? FindActiveByName(Node node, string name)
     {
-        if (!node.ActiveInHierarchy)
+        if (!node.ActiveInHierarchy || node.IsDestroying)
         {
             return null;
         }

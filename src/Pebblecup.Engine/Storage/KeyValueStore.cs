@@ -14,6 +14,8 @@ public sealed class KeyValueStore
     /// <summary>"PBCP": marks a SQLite file as a preferences store of this game.</summary>
     private const int ApplicationId = 0x50424350;
     private const int SchemaVersion = 1;
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
     private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
     private readonly string? _path;
     private bool _dirty;
@@ -48,11 +50,20 @@ public sealed class KeyValueStore
             return new KeyValueStore(null);
         }
 
-        if (File.Exists(fullPath) && store.TryLoad() is { } problem)
+        try
         {
-            store._values.Clear();
-            var aside = MoveAside(fullPath);
-            Debug.LogError($"Preferences: '{fullPath}' is not a usable preferences store ({problem}); it was moved to '{aside}' and an empty store was started.");
+            if (File.Exists(fullPath) && store.TryLoad() is { } problem)
+            {
+                store._values.Clear();
+                var aside = MoveAside(fullPath);
+                Debug.LogError($"Preferences: '{fullPath}' is not a usable preferences store ({problem}); it was moved to '{aside}' and an empty store was started.");
+            }
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            // Busy, locked or unreadable is not damage: leave the file alone and never write over it this run.
+            Debug.LogError($"Preferences: '{fullPath}' cannot be read now ({e.Message}); this run's preferences will not be saved.");
+            return new KeyValueStore(null);
         }
 
         return store;
@@ -195,7 +206,7 @@ public sealed class KeyValueStore
 
             return null;
         }
-        catch (Exception e) when (e is SqliteException or InvalidDataException or InvalidCastException or FormatException)
+        catch (Exception e) when (e is SqliteException { SqliteErrorCode: SqliteCorrupt or SqliteNotADatabase } or InvalidDataException or InvalidCastException or FormatException)
         {
             return e.Message;
         }

@@ -3,6 +3,8 @@ namespace Pebblecup.Engine.Timing;
 /// <summary>The frame's time facts, set by the host at the start of each frame.</summary>
 public static class Time
 {
+    private static Func<double>? _liveRealTime;
+
     /// <summary>Game seconds since the previous frame (scaled by <see cref="TimeScale"/>; 0 while paused).</summary>
     public static float DeltaTime { get; private set; }
 
@@ -12,11 +14,25 @@ public static class Time
     /// <summary>Game seconds since the host started; stands still while paused.</summary>
     public static float TimeSinceStartup => (float)GameTime;
 
-    /// <summary>Real seconds since the host started; runs on while paused.</summary>
-    public static float RealtimeSinceStartup => (float)RealTime;
+    /// <summary>Real seconds since the host started, read from its clock at the moment of the call; runs on while paused.</summary>
+    public static float RealtimeSinceStartup => (float)(_liveRealTime?.Invoke() ?? RealTime);
 
     /// <summary>How many times faster than real time the game clock runs.</summary>
-    public static float TimeScale { get; set; } = 1f;
+    public static float TimeScale
+    {
+        get;
+        set
+        {
+            if (!(value >= 0f) || float.IsInfinity(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "the time scale must be a finite number of at least 0");
+            }
+
+            field = value;
+        }
+    }
+
+    = 1f;
 
     /// <summary>Frames started since the host started.</summary>
     public static int FrameCount { get; private set; }
@@ -25,8 +41,9 @@ public static class Time
 
     internal static double RealTime { get; private set; }
 
-    internal static void Reset(float timeScale)
+    internal static void Reset(float timeScale, Func<double>? liveRealTime)
     {
+        _liveRealTime = liveRealTime;
         DeltaTime = 0;
         UnscaledDeltaTime = 0;
         GameTime = 0;

@@ -1,5 +1,6 @@
 namespace Pebblecup.Engine.Tweens;
 
+/// <summary>How a looping tween starts its next loop.</summary>
 public enum LoopType
 {
     /// <summary>Every loop runs from the start values again.</summary>

@@ -7,8 +7,6 @@ internal sealed class TweenManager
 {
     private readonly List<AbstractTween> _tweens = [];
 
-    public int Count => _tweens.Count;
-
     public void Add(AbstractTween tween)
     {
         tween.AddedFrame = Time.FrameCount;

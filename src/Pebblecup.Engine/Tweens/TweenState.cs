@@ -1,5 +1,6 @@
 namespace Pebblecup.Engine.Tweens;
 
+/// <summary>Where a tween is in its life.</summary>
 public enum TweenState
 {
     /// <summary>Built but not handed to the engine (or waiting in a sequence).</summary>

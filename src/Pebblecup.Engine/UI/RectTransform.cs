@@ -83,7 +83,14 @@ public sealed class RectTransform : Component, IAnchoredPositionTarget
     }
 
     /// <summary>Width and height of the rectangle now (never negative).</summary>
-    public Vector2 Size => SizeIn(ParentRect);
+    public Vector2 Size
+    {
+        get
+        {
+            var parent = ParentRect;
+            return SizeIn(parent, parent?.Size ?? Vector2.Zero);
+        }
+    }
 
     /// <summary>The rectangle's bottom-left corner in the element's own space (the pivot is the origin).</summary>
     public Vector2 LocalMin => -_pivot * Size;
@@ -115,7 +122,6 @@ public sealed class RectTransform : Component, IAnchoredPositionTarget
     internal Vector2 Layout(RectTransform? parent, Vector2 parentSize)
     {
         AdoptExternalMove();
-        var size = parent is null ? _sizeDelta : ((_anchorMax - _anchorMin) * parentSize) + _sizeDelta;
         _anchorReference = AnchorReferenceIn(parent, parentSize);
         var local = _anchorReference + _anchoredPosition;
         var current = Node.LocalPosition;
@@ -126,7 +132,7 @@ public sealed class RectTransform : Component, IAnchoredPositionTarget
 
         _writtenLocal = local;
         _placed = true;
-        return Vector2.Max(size, Vector2.Zero);
+        return SizeIn(parent, parentSize);
     }
 
     protected override void Awake()
@@ -147,11 +153,8 @@ public sealed class RectTransform : Component, IAnchoredPositionTarget
         ? Vector2.Zero
         : (-parent._pivot * parentSize) + (parentSize * (_anchorMin + ((_anchorMax - _anchorMin) * _pivot)));
 
-    private Vector2 SizeIn(RectTransform? parent)
-    {
-        var size = parent is null ? _sizeDelta : ((_anchorMax - _anchorMin) * parent.Size) + _sizeDelta;
-        return Vector2.Max(size, Vector2.Zero);
-    }
+    private Vector2 SizeIn(RectTransform? parent, Vector2 parentSize) =>
+        Vector2.Max(parent is null ? _sizeDelta : ((_anchorMax - _anchorMin) * parentSize) + _sizeDelta, Vector2.Zero);
 
     // A position tween or Node.Position write moved the element since layout last placed it.
     private void AdoptExternalMove()

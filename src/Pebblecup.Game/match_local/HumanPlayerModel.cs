@@ -21,6 +21,11 @@ public sealed class HumanPlayerModel
     private const double SHOW_KEEPERS_CHANCE = 0.35;
     private const double CHANGE_MIND_CHANCE = 0.12;
 
+    // Upper categories are judged against three dice of their face, the par for the bonus.
+    private const double UPPER_PAR_WEIGHT = 1.0;
+    private const double UPPER_BONUS_REACHED_WORTH = 30;
+    private const int UPPER_PAR_DICE = 3;
+
     // What leaving a category open is worth to this player; booking spends it.
     private static readonly Dictionary<YAHTZEE_PROBS, double> EXPECTED_POINTS = new()
     {
@@ -38,10 +43,6 @@ public sealed class HumanPlayerModel
         [YAHTZEE_PROBS.Chance] = 22,
         [YAHTZEE_PROBS.Yahtzee] = 15,
     };
-
-    private const double UPPER_PAR_WEIGHT = 1.0;
-    private const double UPPER_BONUS_REACHED_WORTH = 30;
-    private const int UPPER_PAR_DICE = 3;
 
     private readonly SeededRandom mRandom;
     private readonly RecordedScorecard mScorecard = new();

@@ -21,7 +21,8 @@ namespace Pebblecup.Game.Rules;
 /// 2 s later; online: the lead sound, the messages, the turn end).
 /// The derived controller adds its own turn flow (setTurn, onRoll(), setTurnOver, ...), calls
 /// <see cref="onRoll(int[])"/> to apply a roll, and books holds with <see cref="bookDiceSelection"/>
-/// (offline 2 s after the tap, online at once).
+/// (offline 2 s after the tap, online at once). The seat's free values are rebuilt only through
+/// onRoll(int[]) and onDiceRollFinish, so a die held after the latest roll is never counted twice.
 /// </remarks>
 public abstract class MatchController : TableController
 {
@@ -35,6 +36,8 @@ public abstract class MatchController : TableController
 
     const float FLIP_DELAY = 1f;
     const float DISABLED_LABEL_ALPHA = 0.3f;
+
+    Text? mRollLabel;
 
     protected override void OnEnable()
     {
@@ -199,9 +202,9 @@ public abstract class MatchController : TableController
         if (mRollBtn == null)
             return;
         mRollBtn.Interactable = isEnable;
-        var label = mRollBtn.Node.FindChild("Text")?.GetComponent<Text>();
-        if (label != null)
-            label.Alpha = isEnable ? 1f : DISABLED_LABEL_ALPHA;
+        mRollLabel ??= mRollBtn.Node.FindChild("Text")?.GetComponent<Text>();
+        if (mRollLabel != null)
+            mRollLabel.Alpha = isEnable ? 1f : DISABLED_LABEL_ALPHA;
     }
 
     public void enableBtn() => enableRoll(true);
@@ -243,7 +246,7 @@ public abstract class MatchController : TableController
         cell.Value = points.ToString(CultureInfo.InvariantCulture);
         cell.Node.SetActive(false);
         var layout = cell.Node.Parent;
-        if (layout == null)
+        if (layout?.GetComponent<RectTransform>() == null)
             return;
         GameExtensions.InvokeDelayed(this, () => GameExtensions.TweenFlipRect(layout, cell.Node), FLIP_DELAY);
         TweenAllDicesToSelectedCell(layout);

@@ -48,23 +48,26 @@ public class Player
     /// <summary>Downloads web profile pictures; without one, web pictures fall back to a guest picture.</summary>
     public IPictureDownload? mPictureDownload;
 
-    // The dice whose values are in mFreeDiceValues. A die held after the latest roll moves its value
-    // from the free to the held list (and back when released), so the two lists always add up to
-    // the five dice of the table instead of counting that die twice.
-    readonly List<Dice> mFreeDice = [];
+    // Which die put which value into the free and the held list. A die held after the latest roll
+    // moves its value from the free to the held list (and back when released), and a release takes
+    // out the value the die was held with even if it has rolled since, so the two lists always add
+    // up to the five dice of the table.
+    readonly Dictionary<Dice, int> mFreeDice = [];
+    readonly Dictionary<Dice, int> mHeldDice = [];
 
     public void onLockDice(Dice dice)
     {
         mLockedDiceValues.Add(dice.mFaceValue);
-        if (mFreeDice.Remove(dice))
-            mFreeDiceValues.Remove(dice.mFaceValue);
+        mHeldDice[dice] = dice.mFaceValue;
+        if (mFreeDice.Remove(dice, out var freeValue))
+            mFreeDiceValues.Remove(freeValue);
     }
 
     public void onUnLockDice(Dice dice)
     {
-        mLockedDiceValues.Remove(dice.mFaceValue);
+        mLockedDiceValues.Remove(mHeldDice.Remove(dice, out var heldValue) ? heldValue : dice.mFaceValue);
         // A die still rolling adds its value when it comes to rest.
-        if (!dice.isAnimating && !mFreeDice.Contains(dice))
+        if (!dice.isAnimating && !mFreeDice.ContainsKey(dice))
             addFreeDice(dice);
     }
 
@@ -75,7 +78,9 @@ public class Player
     /// <summary>A die of this seat's latest roll came to rest: its value joins the free values.</summary>
     public void addFreeDice(Dice dice)
     {
-        mFreeDice.Add(dice);
+        if (mFreeDice.Remove(dice, out var earlier))
+            mFreeDiceValues.Remove(earlier);
+        mFreeDice[dice] = dice.mFaceValue;
         mFreeDiceValues.Add(dice.mFaceValue);
     }
 
@@ -110,6 +115,7 @@ public class Player
     public void clearValues()
     {
         clearFreeDiceValues();
+        mHeldDice.Clear();
         mLockedDiceValues.Clear();
         mFreeDiceGos.Clear();
         mLockedDiceGos.Clear();

@@ -37,6 +37,7 @@ public abstract class TableController : Component
     public readonly List<Vector3> diceDefaultPositions = [];
     public Node? mProfileGlow;
     public Node? mGameplayArea;
+    public Camera? mainCam;
     public SoundManager? mSoundMgr;
 
     const float TOTAL_ZOOM = 1.35f;
@@ -49,9 +50,11 @@ public abstract class TableController : Component
     const float BONUS_LABEL_TOP_Y = 35f;
     const float DICE_RETURN_DELAY = 2f;
     const float DICE_ARRIVAL_DURATION = 0.2f;
-    // The dice rest at scale 1 in our reference pixels; on arrival at a cell they grow by 100 / 70.
-    const float DICE_REST_SCALE = 1f;
-    const float DICE_ARRIVAL_SCALE = DICE_REST_SCALE * 100f / 70f;
+    // A die grows from its resting scale by 100 / 70 when it lands on a cell.
+    const float DICE_ARRIVAL_GROWTH = 100f / 70f;
+
+    // Resting scales, recorded with the positions: the scene decides the dice's size on the table.
+    readonly List<Vector3> mDiceDefaultScales = [];
 
     public float getProfZoomInVal() => 1.3f;
 
@@ -124,7 +127,7 @@ public abstract class TableController : Component
             dice.HideSelection();
             GameExtensions.TweenRectToTarget(dice.Node, target).OnComplete(() =>
             {
-                dice.Node.TweenScale(new Vector3(DICE_ARRIVAL_SCALE), DICE_ARRIVAL_DURATION);
+                dice.Node.TweenScale(restingScale(dice) * DICE_ARRIVAL_GROWTH, DICE_ARRIVAL_DURATION);
                 dice.TweenAlphaToZero();
             });
         }
@@ -145,13 +148,16 @@ public abstract class TableController : Component
     public void CacheDiceDefaultPositions()
     {
         foreach (var dice in mDice)
+        {
             diceDefaultPositions.Add(dice.Node.Position);
+            mDiceDefaultScales.Add(dice.Node.LocalScale);
+        }
     }
 
     /// <summary>Fits the play area to the screen's aspect ratio.</summary>
     public void AdjustResolution()
     {
-        var aspect = Screen.Aspect;
+        var aspect = Component.Exists(mainCam) ? mainCam.Aspect : Screen.Aspect;
         Debug.Log("AdjustResolution: " + aspect.ToString(CultureInfo.InvariantCulture));
         if (mGameplayArea == null)
             return;
@@ -182,6 +188,9 @@ public abstract class TableController : Component
             mSoundMgr.playSfx(clip);
     }
 
+    Vector3 restingScale(Dice dice) =>
+        dice.index >= 0 && dice.index < mDiceDefaultScales.Count ? mDiceDefaultScales[dice.index] with { Z = 1f } : Vector3.One;
+
     void returnDiceToRest()
     {
         foreach (var dice in mDice)
@@ -193,7 +202,7 @@ public abstract class TableController : Component
             }
 
             dice.Node.Position = diceDefaultPositions[dice.index];
-            dice.Node.LocalScale = new Vector3(DICE_REST_SCALE, DICE_REST_SCALE, 1f);
+            dice.Node.LocalScale = restingScale(dice);
             dice.ResetAlpha();
         }
     }

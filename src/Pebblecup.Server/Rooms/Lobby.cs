@@ -7,7 +7,7 @@ namespace Pebblecup.Server.Rooms;
 /// The rooms of one application id and game version: by name, and an index of the rooms a random join
 /// may take (open, visible, a free seat), by each lobby-listed property value, oldest first.
 /// </summary>
-internal sealed class Lobby
+internal sealed class Lobby(string application, string version)
 {
     private static readonly Comparer<Room> OldestFirst = Comparer<Room>.Create((a, b) => a.Sequence.CompareTo(b.Sequence));
 
@@ -15,6 +15,13 @@ internal sealed class Lobby
     private readonly object _indexLock = new();
     private readonly SortedSet<Room> _joinable = new(OldestFirst);
     private readonly Dictionary<(string Name, RoomValue Value), SortedSet<Room>> _joinableByProperty = [];
+
+    public string Application { get; } = application;
+
+    public string Version { get; } = version;
+
+    /// <summary>Connections in this lobby; kept by the registry under its lock.</summary>
+    public int Connections { get; set; }
 
     public int RoomCount => _byName.Count;
 

@@ -12,6 +12,7 @@ internal sealed class Room
     private readonly List<RoomSession> _members = [];
     private readonly List<BufferedCall> _buffered = [];
     private int _nextActor = 1;
+    private int _bufferedBytes;
     private RoomFlags _flags;
 
     public Room(Lobby lobby, long sequence, CreateRoomRequest request, int maxPlayers)
@@ -108,6 +109,7 @@ internal sealed class Room
         if (CleanupBufferedCallsOnLeave)
         {
             _buffered.RemoveAll(call => call.SenderActor == session.Actor);
+            _bufferedBytes = _buffered.Sum(call => call.Call.EstimateBytes());
         }
         if (_members.Count == 0)
         {
@@ -131,13 +133,15 @@ internal sealed class Room
     public void SetFlags(RoomFlags flags) => Volatile.Write(ref _flags, flags);
 
     /// <summary>Keeps a call for later arrivals; false when the room's buffer is full.</summary>
-    public bool Buffer(BufferedCall call, int limit)
+    public bool Buffer(BufferedCall call, int maxCalls, int maxBytes)
     {
-        if (_buffered.Count >= limit)
+        var bytes = call.Call.EstimateBytes();
+        if (_buffered.Count >= maxCalls || _bufferedBytes + bytes > maxBytes)
         {
             return false;
         }
         _buffered.Add(call);
+        _bufferedBytes += bytes;
         return true;
     }
 

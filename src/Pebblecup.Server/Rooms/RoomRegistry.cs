@@ -2,14 +2,52 @@ using System.Collections.Concurrent;
 
 namespace Pebblecup.Server.Rooms;
 
-/// <summary>All lobbies (one per application id and game version) and all live sessions.</summary>
+/// <summary>
+/// All lobbies (one per application id and game version) and all live sessions. A lobby lives while a
+/// connection uses it, so made-up application ids cannot pile up lobbies.
+/// </summary>
 internal sealed class RoomRegistry
 {
-    private readonly ConcurrentDictionary<(string Application, string Version), Lobby> _lobbies = new();
+    private readonly object _lobbyLock = new();
+    private readonly Dictionary<(string Application, string Version), Lobby> _lobbies = [];
     private readonly ConcurrentDictionary<string, RoomSession> _sessions = new(StringComparer.Ordinal);
     private long _roomSequence;
 
-    public Lobby LobbyFor(string application, string version) => _lobbies.GetOrAdd((application, version), _ => new Lobby());
+    public int LobbyCount
+    {
+        get
+        {
+            lock (_lobbyLock)
+            {
+                return _lobbies.Count;
+            }
+        }
+    }
+
+    public Lobby EnterLobby(string application, string version)
+    {
+        lock (_lobbyLock)
+        {
+            if (!_lobbies.TryGetValue((application, version), out var lobby))
+            {
+                _lobbies[(application, version)] = lobby = new Lobby(application, version);
+            }
+            lobby.Connections++;
+            return lobby;
+        }
+    }
+
+    public void LeaveLobby(Lobby lobby)
+    {
+        lock (_lobbyLock)
+        {
+            // Rooms die with their last player, so a lobby without connections has no rooms either.
+            if (--lobby.Connections == 0)
+            {
+                _lobbies.Remove((lobby.Application, lobby.Version));
+            }
+        }
+    }
 
     public long NextRoomSequence() => Interlocked.Increment(ref _roomSequence);
 

@@ -20,7 +20,7 @@ internal sealed class RoomService(
     public async Task ConnectAsync(HubCallerContext context, string? application, string? version)
     {
         var identityValid = RoomText.IsValidName(application) && RoomText.IsValidName(version);
-        var lobby = identityValid ? registry.LobbyFor(application!, version!) : null;
+        var lobby = identityValid ? registry.EnterLobby(application!, version!) : null;
         var session = new RoomSession(
             context.ConnectionId, lobby, hub.Clients.Client(context.ConnectionId), context,
             new MessageRateWindow(time, Options.MaxMessagesPerSecond));
@@ -37,11 +37,15 @@ internal sealed class RoomService(
     {
         await LeaveAsync(session, becomeInactive: false).ConfigureAwait(false);
         registry.Forget(session);
+        if (session.Lobby is { } lobby)
+        {
+            registry.LeaveLobby(lobby);
+        }
     }
 
     public async Task CreateAsync(RoomSession session, CreateRoomRequest? request)
     {
-        if (request is null || request.Name is null || CheckValues(request.Properties, "room properties") is not null)
+        if (request is null || request.Name is null || RoomRequestValidator.CheckValues(request.Properties, "room properties") is not null)
         {
             await guard.RejectAsync(session, RoomOperation.CreateRoom, RoomErrorCode.InvalidArgument, "the create request is malformed").ConfigureAwait(false);
             return;
@@ -114,7 +118,7 @@ internal sealed class RoomService(
 
     public async Task JoinRandomAsync(RoomSession session, JoinRandomRequest? request)
     {
-        if (request is null || CheckValues(request.ExpectedProperties, "expected properties") is not null)
+        if (request is null || RoomRequestValidator.CheckValues(request.ExpectedProperties, "expected properties") is not null)
         {
             await guard.RejectAsync(session, RoomOperation.JoinRandomRoom, RoomErrorCode.InvalidArgument, "the random join request is malformed").ConfigureAwait(false);
             return;
@@ -232,7 +236,7 @@ internal sealed class RoomService(
             if (!BufferCalls(room, session, calls!))
             {
                 await session.FailAsync(RoomOperation.SendCalls, RoomErrorCode.BufferFull,
-                    $"the room keeps at most {Options.MaxBufferedCallsPerRoom} buffered calls; the rest were delivered but not kept").ConfigureAwait(false);
+                    $"the room keeps at most {Options.MaxBufferedCallsPerRoom} buffered calls of {Options.MaxBufferedBytesPerRoom} bytes; the rest were delivered but not kept").ConfigureAwait(false);
             }
             foreach (var member in room.Members)
             {
@@ -261,7 +265,7 @@ internal sealed class RoomService(
         {
             if (call.Target == RemoteCallTarget.OthersBuffered)
             {
-                kept &= room.Buffer(new BufferedCall(sender.Actor, call), Options.MaxBufferedCallsPerRoom);
+                kept &= room.Buffer(new BufferedCall(sender.Actor, call), Options.MaxBufferedCallsPerRoom, Options.MaxBufferedBytesPerRoom);
             }
         }
         return kept;
@@ -326,8 +330,6 @@ internal sealed class RoomService(
         }
         await session.FailAsync(operation, RoomErrorCode.NotInRoom, "not in a room").ConfigureAwait(false);
     }
-
-    private static string? CheckValues(Dictionary<string, RoomValue>? values, string what) => RoomRequestValidator.CheckValues(values, what);
 
     private Task DeliverAsync(RoomSession to, string method, params object?[] args) => to.SendQuietlyAsync(logger, method, args);
 }

@@ -29,11 +29,14 @@ public sealed class RoomsOptions
     /// <summary>Most buffered calls one room keeps for later arrivals.</summary>
     public int MaxBufferedCallsPerRoom { get; set; } = 256;
 
+    /// <summary>Most bytes of buffered calls one room keeps (estimated as the calls' wire size).</summary>
+    public int MaxBufferedBytesPerRoom { get; set; } = 64 * 1024;
+
     /// <summary>Most calls one message may carry.</summary>
     public int MaxCallsPerMessage { get; set; } = 256;
 
     internal bool IsValid =>
         ClientTimeout > TimeSpan.Zero && KeepAliveInterval > TimeSpan.Zero && ClientTimeout >= 2 * KeepAliveInterval
         && MaxMessageBytes > 0 && MaxMessagesPerSecond > 0 && ViolationsBeforeDisconnect > 0
-        && ExpelGrace >= TimeSpan.Zero && MaxPlayersPerRoom > 0 && MaxBufferedCallsPerRoom >= 0 && MaxCallsPerMessage > 0;
+        && ExpelGrace >= TimeSpan.Zero && MaxPlayersPerRoom > 0 && MaxBufferedCallsPerRoom >= 0 && MaxBufferedBytesPerRoom >= 0 && MaxCallsPerMessage > 0;
 }

@@ -3,7 +3,7 @@ using Pebblecup.Protocol.Rooms;
 namespace Pebblecup.Server.Rooms;
 
 /// <summary>Tells every connected client that the server is going down, before SignalR closes the connections.</summary>
-internal sealed class RoomsShutdownNotifier(RoomRegistry registry, ILogger<RoomsShutdownNotifier> logger) : IHostedLifecycleService
+internal sealed partial class RoomsShutdownNotifier(RoomRegistry registry, ILogger<RoomsShutdownNotifier> logger) : IHostedLifecycleService
 {
     private static readonly TimeSpan NoticeTimeout = TimeSpan.FromSeconds(2);
 
@@ -11,7 +11,15 @@ internal sealed class RoomsShutdownNotifier(RoomRegistry registry, ILogger<Rooms
     {
         var notices = registry.Sessions.Select(session =>
             session.SendQuietlyAsync(logger, RoomsClientMethods.Disconnecting, DisconnectCause.ServerShutdown, "the server is shutting down"));
-        await Task.WhenAll(notices).WaitAsync(NoticeTimeout, cancellationToken).ConfigureAwait(false);
+        try
+        {
+            await Task.WhenAll(notices).WaitAsync(NoticeTimeout, cancellationToken).ConfigureAwait(false);
+        }
+        catch (Exception exception) when (exception is TimeoutException or OperationCanceledException)
+        {
+            // Shutting down goes on; clients that missed the notice see the connection drop instead.
+            LogNoticeIncomplete(logger, exception);
+        }
     }
 
     public Task StartingAsync(CancellationToken cancellationToken) => Task.CompletedTask;
@@ -23,4 +31,7 @@ internal sealed class RoomsShutdownNotifier(RoomRegistry registry, ILogger<Rooms
     public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
 
     public Task StoppedAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+    [LoggerMessage(Level = LogLevel.Warning, Message = "Room service: not every client got the shutdown notice in time")]
+    private static partial void LogNoticeIncomplete(ILogger logger, Exception exception);
 }

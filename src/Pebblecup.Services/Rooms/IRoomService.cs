@@ -81,6 +81,8 @@ public interface IRoomService : IAsyncDisposable
     /// <summary>Connects; Connected and JoinedLobby follow, or ConnectFailed.</summary>
     void Connect(RoomConnectionSettings settings, string gameVersion);
 
+    // JoinRandomRoom, CreateRoom and JoinRoom return false, sending nothing, when not connected, already in a room, or while another of them is pending.
+
     /// <summary>Joins an open, visible room with a free seat whose lobby-listed properties equal the expected ones (and whose maximum equals <paramref name="expectedMaxPlayers"/> unless 0).</summary>
     bool JoinRandomRoom(IReadOnlyDictionary<string, RoomValue>? expectedProperties, int expectedMaxPlayers);
 

@@ -1,4 +1,4 @@
-using System.Threading.Channels;
+using System.Collections.Concurrent;
 using Microsoft.AspNetCore.SignalR.Client;
 using Microsoft.Extensions.Logging;
 using Pebblecup.Protocol.Rooms;
@@ -6,9 +6,10 @@ using Pebblecup.Protocol.Rooms;
 namespace Pebblecup.Services.Rooms;
 
 /// <summary>
-/// Sends operations and calls in the order they were made, from one pump. Consecutive calls travel together in
-/// one message, and the pump keeps below a message rate, so a burst of calls becomes a few larger messages
-/// instead of tripping the server's flood limit.
+/// Sends operations and calls in the order they were made, one drain at a time. An idle queue sends on the
+/// caller's thread (no hand-off, so no added latency); under load consecutive calls travel together in one
+/// message and the drain keeps below a message rate, so a burst becomes a few larger messages instead of
+/// tripping the server's flood limit.
 /// </summary>
 internal sealed partial class OutgoingQueue
 {
@@ -17,13 +18,15 @@ internal sealed partial class OutgoingQueue
 
     private const int MaxCallsPerMessage = 256;
 
-    private readonly Channel<Outgoing> _channel = Channel.CreateUnbounded<Outgoing>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly ConcurrentQueue<Outgoing> _queue = new();
     private readonly HubConnection _connection;
     private readonly TimeProvider _time;
     private readonly ILogger _logger;
     private readonly int _maxPerSecond;
     private double _tokens;
     private long _lastRefill;
+    private int _draining;
+    private bool _started;
 
     public OutgoingQueue(HubConnection connection, int maxMessagesPerSecond, TimeProvider time, ILogger logger)
     {
@@ -35,80 +38,81 @@ internal sealed partial class OutgoingQueue
         _lastRefill = time.GetTimestamp();
     }
 
-    /// <summary>Conservative MessagePack size of a call.</summary>
-    public static int EstimateBytes(RemoteCallMessage call) =>
-        32 + (call.Method.Length * 3) + call.Arguments.Sum(argument => 24 + ((argument.Text?.Length ?? 0) * 3) + ((argument.Ints?.Length ?? 0) * 5));
+    /// <summary>Lets queued work go out; until then (the connection is still starting) it waits.</summary>
+    public void Start()
+    {
+        Volatile.Write(ref _started, true);
+        TryDrain();
+    }
 
-    public void Start() => _ = PumpAsync();
+    public void Send(string method, object? argument) => Enqueue(new Outgoing(method, argument, null, null));
 
-    public void Send(string method, object? argument) => _channel.Writer.TryWrite(new Outgoing(method, argument, null, null));
-
-    public void Send(RemoteCallMessage call) => _channel.Writer.TryWrite(new Outgoing(null, null, call, null));
+    public void Send(RemoteCallMessage call) => Enqueue(new Outgoing(null, null, call, null));
 
     /// <summary>Completes when everything queued before it has been written (or the connection is gone).</summary>
     public Task FlushAsync()
     {
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        if (!_channel.Writer.TryWrite(new Outgoing(null, null, null, done)))
-        {
-            done.TrySetResult();
-        }
+        Enqueue(new Outgoing(null, null, null, done));
         return done.Task;
     }
 
-    /// <summary>Stops taking work; what is queued is still sent while the connection lasts.</summary>
-    public void Complete() => _channel.Writer.TryComplete();
-
-    private async Task PumpAsync()
+    private void Enqueue(Outgoing item)
     {
-        var reader = _channel.Reader;
-        Outgoing? carried = null;
+        _queue.Enqueue(item);
+        TryDrain();
+    }
+
+    private void TryDrain()
+    {
+        if (Volatile.Read(ref _started) && Interlocked.CompareExchange(ref _draining, 1, 0) == 0)
+        {
+            _ = DrainAsync();
+        }
+    }
+
+    private async Task DrainAsync()
+    {
         while (true)
         {
-            Outgoing item;
-            if (carried is { } next)
+            while (_queue.TryDequeue(out var item))
             {
-                item = next;
-                carried = null;
-            }
-            else if (!reader.TryRead(out item))
-            {
-                if (!await reader.WaitToReadAsync().ConfigureAwait(false))
+                if (item.Flush is { } flush)
                 {
-                    return;
+                    flush.TrySetResult();
+                    continue;
                 }
-                continue;
-            }
-
-            if (item.Flush is { } flush)
-            {
-                flush.TrySetResult();
-                continue;
-            }
-            await WaitForTurnAsync().ConfigureAwait(false);
-            if (item.Call is { } call)
-            {
-                // Calls queued during the wait above join this message.
-                var batch = new List<RemoteCallMessage> { call };
-                var bytes = EstimateBytes(call);
-                while (batch.Count < MaxCallsPerMessage && reader.TryRead(out var following))
+                await WaitForTurnAsync().ConfigureAwait(false);
+                if (item.Call is { } call)
                 {
-                    if (following.Call is { } more && bytes + EstimateBytes(more) <= MaxBatchBytes)
-                    {
-                        batch.Add(more);
-                        bytes += EstimateBytes(more);
-                        continue;
-                    }
-                    carried = following;
-                    break;
+                    await SendAsync(RoomsHubMethods.SendCalls, TakeBatch(call)).ConfigureAwait(false);
                 }
-                await SendAsync(RoomsHubMethods.SendCalls, batch.ToArray()).ConfigureAwait(false);
+                else
+                {
+                    await SendAsync(item.Method!, item.Argument).ConfigureAwait(false);
+                }
             }
-            else
+            Volatile.Write(ref _draining, 0);
+            // Work queued after the last dequeue and before the release would otherwise wait for the next send.
+            if (_queue.IsEmpty || Interlocked.CompareExchange(ref _draining, 1, 0) != 0)
             {
-                await SendAsync(item.Method!, item.Argument).ConfigureAwait(false);
+                return;
             }
         }
+    }
+
+    /// <summary>The call and the calls queued right behind it (those queued during a rate wait included), up to the size limit.</summary>
+    private RemoteCallMessage[] TakeBatch(RemoteCallMessage first)
+    {
+        var batch = new List<RemoteCallMessage> { first };
+        var bytes = first.EstimateBytes();
+        while (batch.Count < MaxCallsPerMessage && _queue.TryPeek(out var next) && next.Call is { } more
+               && bytes + more.EstimateBytes() <= MaxBatchBytes && _queue.TryDequeue(out _))
+        {
+            batch.Add(more);
+            bytes += more.EstimateBytes();
+        }
+        return [.. batch];
     }
 
     private async Task WaitForTurnAsync()

@@ -25,6 +25,7 @@ public sealed partial class RoomClient(IMainThreadDispatcher dispatcher, TimePro
     private RoomLink? _link;
     private ITimer? _backgroundTimer;
     private bool _paused;
+    private bool _roomRequestPending;
     private int _resendLimit = 15;
     private int _masterActor;
 
@@ -90,7 +91,8 @@ public sealed partial class RoomClient(IMainThreadDispatcher dispatcher, TimePro
             return;
         }
         _settings = settings;
-        var url = new Uri(settings.ServerUrl, RoomsEndpoint.HubPath
+        // Appended rather than resolved, so a server address with a path keeps it.
+        var url = new Uri(settings.ServerUrl.GetLeftPart(UriPartial.Path).TrimEnd('/') + RoomsEndpoint.HubPath
             + $"?{RoomsEndpoint.ApplicationQuery}={Uri.EscapeDataString(settings.ApplicationId)}"
             + $"&{RoomsEndpoint.VersionQuery}={Uri.EscapeDataString(gameVersion)}");
         var connection = new HubConnectionBuilder()
@@ -198,7 +200,7 @@ public sealed partial class RoomClient(IMainThreadDispatcher dispatcher, TimePro
             throw new ArgumentException($"A call carries at most {RemoteCallMessage.MaxArguments} well-formed arguments.", nameof(arguments));
         }
         var message = new RemoteCallMessage(method, target, arguments.ToArray());
-        if (OutgoingQueue.EstimateBytes(message) > OutgoingQueue.MaxBatchBytes)
+        if (message.EstimateBytes() > OutgoingQueue.MaxBatchBytes)
         {
             throw new ArgumentException($"The call's arguments are too large for one message ({OutgoingQueue.MaxBatchBytes} bytes).", nameof(arguments));
         }
@@ -263,6 +265,8 @@ public sealed partial class RoomClient(IMainThreadDispatcher dispatcher, TimePro
         catch (Exception exception) when (exception is not OutOfMemoryException)
         {
             LogConnectFailed(_logger, exception);
+            // Lets anything queued meanwhile fail and be logged, so flushes waiting on it complete.
+            link.Outgoing.Start();
             OnMain(link, () =>
             {
                 _link = null;
@@ -340,7 +344,6 @@ public sealed partial class RoomClient(IMainThreadDispatcher dispatcher, TimePro
         });
         connection.Closed += exception =>
         {
-            link.Outgoing.Complete();
             var cause = link.CauseFor(exception);
             LogClosed(_logger, cause, exception);
             OnMain(link, () =>
@@ -357,6 +360,7 @@ public sealed partial class RoomClient(IMainThreadDispatcher dispatcher, TimePro
 
     private void EnterRoom(RoomSnapshot snapshot)
     {
+        _roomRequestPending = false;
         Room = new RoomInfo(snapshot.Name, snapshot.Flags.MaxPlayers, snapshot.Flags.IsOpen, snapshot.Flags.IsVisible,
             snapshot.Properties, snapshot.LobbyProperties);
         _players.Clear();
@@ -372,6 +376,10 @@ public sealed partial class RoomClient(IMainThreadDispatcher dispatcher, TimePro
     private void ReportFailure(RoomFailure failure)
     {
         LogFailure(_logger, failure.Operation, failure.Code, failure.Message);
+        if (failure.Operation is RoomOperation.JoinRandomRoom or RoomOperation.JoinRoom or RoomOperation.CreateRoom)
+        {
+            _roomRequestPending = false;
+        }
         var handler = failure.Operation switch
         {
             RoomOperation.JoinRandomRoom => JoinRandomFailed,
@@ -382,13 +390,15 @@ public sealed partial class RoomClient(IMainThreadDispatcher dispatcher, TimePro
         handler?.Invoke(failure);
     }
 
+    /// <summary>Sends a create or join; one at a time, so a second request cannot collide with a room the first one entered.</summary>
     private bool SendOutsideRoom(string operation, string method, object argument)
     {
-        if (!IsConnected || InRoom || _link is not { } link)
+        if (!IsConnected || InRoom || _roomRequestPending || _link is not { } link)
         {
             LogIgnored(_logger, operation, State);
             return false;
         }
+        _roomRequestPending = true;
         link.Outgoing.Send(method, argument);
         return true;
     }
@@ -405,6 +415,7 @@ public sealed partial class RoomClient(IMainThreadDispatcher dispatcher, TimePro
 
     private void ClearRoom()
     {
+        _roomRequestPending = false;
         Room = null;
         _players.Clear();
         _masterActor = 0;

@@ -23,7 +23,6 @@ internal sealed class RoomLink(HubConnection connection, OutgoingQueue outgoing)
     {
         if (Interlocked.CompareExchange(ref _localCause, (int)cause, 0) == 0)
         {
-            Outgoing.Complete();
             _ = Connection.StopAsync();
         }
     }

@@ -15,6 +15,7 @@ public sealed class GameRandomTests
         var floats = Enumerable.Range(0, 5000).Select(_ => GameRandom.Range(0.5f, 1f)).ToList();
         Assert.All(floats, f => Assert.InRange(f, 0.5f, 1f));
         Assert.Equal(5, GameRandom.Range(5, 5));
+        Assert.Equal([3, 4, 5], Enumerable.Range(0, 500).Select(_ => GameRandom.Range(5, 2)).ToHashSet().Order());
     }
 
     [Fact]

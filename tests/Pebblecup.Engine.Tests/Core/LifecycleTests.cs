@@ -1,5 +1,8 @@
+using System.Collections;
+using System.Numerics;
 using Pebblecup.Engine.Core;
 using Pebblecup.Engine.Tests.Hosting;
+using Pebblecup.Engine.Tweens;
 
 namespace Pebblecup.Engine.Tests.Core;
 
@@ -111,5 +114,88 @@ public sealed class LifecycleTests
         Assert.Equal(2, test.Errors.Count);
         Assert.All(test.Errors, e => Assert.Contains("Canvas/Faulty", e.Line, StringComparison.Ordinal));
         Assert.All(test.Errors, e => Assert.Contains("boom", e.Line, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Destroying_one_component_leaves_the_element_and_its_other_components()
+    {
+        using var test = new TestHost();
+        Recorder.Events.Clear();
+        var node = new Node("n");
+        var first = node.AddComponent<Recorder>();
+        var second = node.AddComponent<Recorder>();
+        test.Host.StepFrame();
+        Recorder.Events.Clear();
+
+        Node.Destroy(first);
+        test.Host.StepFrame();
+
+        Assert.Equal(["n.Update", "n.OnDisable", "n.OnDestroy"], Recorder.Events);
+        Assert.False(node.IsDestroyed);
+        Assert.Same(second, Assert.Single(node.Components));
+    }
+
+    [Fact]
+    public void Ending_the_host_destroys_every_element_including_kept_ones()
+    {
+        Recorder.Events.Clear();
+        using (var test = new TestHost())
+        {
+            new Node("scene").AddComponent<Recorder>();
+            var kept = new Node("kept");
+            kept.AddComponent<Recorder>();
+            Node.DontDestroyOnLoad(kept);
+        }
+
+        Assert.Equal(["scene.Awake", "scene.OnEnable", "kept.Awake", "kept.OnEnable", "scene.OnDisable", "scene.OnDestroy", "kept.OnDisable", "kept.OnDestroy"], Recorder.Events);
+    }
+
+    [Fact]
+    public void Changes_made_from_hooks_and_callbacks_never_disturb_the_running_phase()
+    {
+        using var test = new TestHost();
+        Recorder.Events.Clear();
+        var parent = new Node("parent");
+        var mover = new Node("mover");
+        var spawner = new Node("spawner", parent).AddComponent<Recorder>();
+        var victim = new Node("victim").AddComponent<Recorder>();
+        var completed = 0;
+        spawner.OnUpdate = self =>
+        {
+            self.OnUpdate = null;
+            for (var i = 0; i < 3; i++)
+            {
+                new Node($"child{i}", parent).AddComponent<Recorder>();
+            }
+
+            Node.Destroy(victim.Node);
+            mover.SetParent(parent);
+            self.StartCoroutine(Outer(self));
+            self.Invoke(() => self.Invoke(() => Recorder.Events.Add("second invoke"), 0f), 0f);
+            mover.TweenScale(Vector3.Zero, 0.01f).OnComplete(() => mover.TweenScale(Vector3.One, 0.01f).OnComplete(() => completed++));
+        };
+
+        test.Host.Step(0.2);
+
+        Assert.Empty(test.Errors);
+        Assert.DoesNotContain("victim.Update", Recorder.Events);
+        Assert.Contains("victim.OnDestroy", Recorder.Events);
+        Assert.Equal(["spawner", "child0", "child1", "child2", "mover"], parent.Children.Select(c => c.Name));
+        Assert.Contains("inner routine", Recorder.Events);
+        Assert.Contains("second invoke", Recorder.Events);
+        Assert.Equal(1, completed);
+        Assert.All(["child0", "child1", "child2"], name => Assert.Contains($"{name}.Update", Recorder.Events));
+    }
+
+    private static IEnumerator Outer(Component owner)
+    {
+        yield return null;
+        owner.StartCoroutine(Inner());
+    }
+
+    private static IEnumerator Inner()
+    {
+        yield return null;
+        Recorder.Events.Add("inner routine");
     }
 }

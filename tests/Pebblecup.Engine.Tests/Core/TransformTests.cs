@@ -39,4 +39,17 @@ public sealed class TransformTests
         Assert.Throws<InvalidOperationException>(() => a.SetParent(b));
         Assert.Equal(["a"], a.Scene.RootNodes.Select(n => n.Name));
     }
+
+    [Fact]
+    public void Moving_under_a_parent_folded_flat_keeps_the_element_in_place_and_says_so()
+    {
+        using var test = new TestHost();
+        var cell = new Node("cell") { LocalScale = new Vector3(1, 0, 1) };
+        var text = new Node("Text", cell) { LocalPosition = new Vector3(3, 4, 0) };
+
+        text.Position = new Vector3(50, 50, 0);
+
+        Assert.Equal(new Vector3(3, 4, 0), text.LocalPosition);
+        Assert.Single(test.Log.Entries, e => e.Line.Contains("cell/Text", StringComparison.Ordinal));
+    }
 }

@@ -46,4 +46,18 @@ public sealed class PlatformTests
         Screen.SetSize(1920, 1080);
         Assert.Equal(16f / 9f, Screen.Aspect, 4);
     }
+
+    [Fact]
+    public void Headless_screenshots_are_black_images_of_the_screen_size_and_the_camera_reports_the_aspect()
+    {
+        using var test = new TestHost();
+        Screen.SetSize(300, 200);
+        var camera = new Pebblecup.Engine.Core.Node("Main Camera").AddComponent<Camera>();
+
+        var shot = ScreenCapture.CaptureScreenshotAsTexture();
+
+        Assert.Equal((300, 200), (shot.Width, shot.Height));
+        Assert.Same(camera, Camera.Main);
+        Assert.Equal(1.5f, Camera.Main!.Aspect);
+    }
 }

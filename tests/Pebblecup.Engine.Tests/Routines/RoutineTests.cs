@@ -107,6 +107,23 @@ public sealed class RoutineTests
     }
 
     [Fact]
+    public void StopCoroutine_stops_the_routine_of_that_enumerator_only()
+    {
+        using var test = new TestHost();
+        var runner = new Node("r").AddComponent<Runner>();
+        var other = new List<string>();
+        var body = Steps(runner.Log);
+        runner.StartCoroutine(body);
+        runner.StartCoroutine(Steps(other));
+
+        runner.StopCoroutine(body);
+        test.Host.Step(1.5);
+
+        Assert.Equal(["a"], runner.Log);
+        Assert.Equal(["a", "b", "c"], other);
+    }
+
+    [Fact]
     public void An_exception_in_a_routine_ends_it_logs_the_path_and_others_go_on()
     {
         using var test = new TestHost();

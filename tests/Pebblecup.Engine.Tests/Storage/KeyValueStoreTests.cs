@@ -101,6 +101,33 @@ public sealed class KeyValueStoreTests
     }
 
     [Fact]
+    public void A_failed_save_is_logged_and_keeps_the_values_for_a_later_save()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("prefs.db");
+        var store = KeyValueStore.Open(path);
+        Directory.CreateDirectory(path);
+        var log = new MemoryLogSink();
+        Debug.AddSink(log);
+        try
+        {
+            store.SetInt("coins", 5);
+            Assert.False(store.Save());
+            Assert.True(store.HasUnsavedChanges);
+            Assert.Equal(5, store.GetInt("coins"));
+            Assert.Contains("saving", Assert.Single(log.Entries, e => e.Level == LogLevel.Error).Line, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Debug.RemoveSink(log);
+        }
+
+        Directory.Delete(path);
+        Assert.True(store.Save());
+        Assert.Equal(5, KeyValueStore.Open(path).GetInt("coins"));
+    }
+
+    [Fact]
     public void The_host_stores_preferences_in_its_data_folder_and_saves_on_quit()
     {
         using var folder = new TempFolder();

@@ -61,6 +61,7 @@ public sealed class HitTestingTests
         var roll = UiTestScene.Button(canvas, "Roll", Middle, clicks);
 
         roll.Interactable = false;
+        Assert.Equal(roll.DisabledColor, roll.GetComponent<Image>()!.TransitionTint);
         scene.Host.Tap("Canvas/Roll");
         roll.Interactable = true;
         canvas.AddComponent<CanvasGroup>().Interactable = false;
@@ -69,6 +70,21 @@ public sealed class HitTestingTests
         scene.Host.Tap("Canvas/Roll");
 
         Assert.Equal(["Roll"], clicks);
+    }
+
+    [Fact]
+    public void A_click_listener_that_throws_is_logged_with_the_path_and_the_others_still_run()
+    {
+        using var scene = new UiTestScene();
+        var clicks = new List<string>();
+        var roll = UiTestScene.Button(UiTestScene.Canvas("Canvas"), "Roll", Middle, clicks);
+        roll.OnClick.AddListener(() => throw new InvalidOperationException("boom"));
+        roll.OnClick.AddListener(() => clicks.Add("after"));
+
+        scene.Host.Tap("Canvas/Roll");
+
+        Assert.Equal(["Roll", "after"], clicks);
+        Assert.Contains(scene.Errors, e => e.Line.Contains("Canvas/Roll", StringComparison.Ordinal) && e.Line.Contains("boom", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -147,14 +163,16 @@ public sealed class HitTestingTests
     }
 
     [Fact]
-    public void An_element_moved_off_screen_cannot_be_tapped()
+    public void An_element_moved_off_the_canvas_cannot_be_tapped_even_on_the_window_bars()
     {
         using var scene = new UiTestScene();
         var clicks = new List<string>();
         var roll = UiTestScene.Button(UiTestScene.Canvas("Canvas"), "Roll", Middle, clicks);
 
-        roll.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(-2000f, 0f);
+        roll.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(-1000f, 0f);
 
         Assert.Throws<InvalidOperationException>(() => scene.Host.Tap("Canvas/Roll"));
+        scene.TapAt(new Vector2(-460f, 960f));
+        Assert.Empty(clicks);
     }
 }

@@ -72,7 +72,7 @@ public sealed class InputFieldTests
     }
 
     [Fact]
-    public void A_focused_field_draws_a_caret_after_its_text()
+    public void A_focused_field_draws_a_blinking_caret_after_its_text()
     {
         using var scene = new UiTestScene();
         NameField();
@@ -85,6 +85,11 @@ public sealed class InputFieldTests
         Assert.Equal(DrawCommandKind.Quad, last.Kind);
         var run = list.GetTextRun(list.Commands[list.Count - 2].Index);
         Assert.Equal(run.Position.X + run.Width, list.GetQuad(last.Index).Destination.TopLeft.X, 3);
+
+        scene.Host.Step(InputField.CaretBlinkSeconds * 0.6);
+        Assert.Equal(DrawCommandKind.TextRun, list.Commands[list.Count - 1].Kind);
+        scene.Host.Type("c");
+        Assert.Equal(DrawCommandKind.Quad, list.Commands[list.Count - 1].Kind);
     }
 
     private static (InputField Field, Text Label, Node Placeholder) NameField()

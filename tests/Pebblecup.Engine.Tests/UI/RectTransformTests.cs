@@ -103,4 +103,26 @@ public sealed class RectTransformTests
         Assert.Equal(0.5f, panel.Color.A, 2);
         Assert.Equal(new Rect(-860f, 760f, 800f, 400f), scene.Ui.DrawList.GetQuad(0).Destination.Bounds);
     }
+
+    [Fact]
+    public void A_positive_z_rotation_turns_the_element_counter_clockwise_for_drawing_and_taps()
+    {
+        using var scene = new UiTestScene();
+        var clicks = new List<string>();
+        var bar = UiTestScene.Button(UiTestScene.Canvas("Canvas"), "Bar", new Vector2(540f, 960f), clicks);
+        bar.GetComponent<RectTransform>()!.SizeDelta = new Vector2(200f, 20f);
+
+        bar.Node.LocalEulerAngles = new Vector3(0f, 0f, 90f);
+        var quad = bar.GetComponent<RectTransform>()!.GetDrawQuad();
+        scene.TapAt(new Vector2(540f, 1050f));
+        scene.TapAt(new Vector2(630f, 960f));
+
+        Assert.Equal(530f, quad.TopLeft.X, 3);
+        Assert.Equal(1060f, quad.TopLeft.Y, 3);
+        Assert.Equal(new Rect(530f, 860f, 20f, 200f), Round(quad.Bounds));
+        Assert.Equal(["Bar"], clicks);
+    }
+
+    private static Rect Round(Rect rect) =>
+        new(MathF.Round(rect.X, 3), MathF.Round(rect.Y, 3), MathF.Round(rect.Width, 3), MathF.Round(rect.Height, 3));
 }

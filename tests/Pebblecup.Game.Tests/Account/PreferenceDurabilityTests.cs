@@ -1,19 +1,18 @@
 using System.Diagnostics;
-using Microsoft.Data.Sqlite;
 using Pebblecup.Engine.Hosting;
 using Pebblecup.Game.Account;
+using Pebblecup.Game.Tests.Support;
 
 namespace Pebblecup.Game.Tests.Account;
 
 /// <summary>What survives a game process that is killed (SIGKILL) right after a preference setter returns.</summary>
 public sealed class PreferenceDurabilityTests : IDisposable
 {
-    readonly string _folder = Directory.CreateTempSubdirectory("pebblecup-kill-").FullName;
+    readonly TempDataFolder _folder = new();
 
     public void Dispose()
     {
-        SqliteConnection.ClearAllPools();
-        Directory.Delete(_folder, recursive: true);
+        _folder.Dispose();
     }
 
     [Fact]
@@ -43,13 +42,13 @@ public sealed class PreferenceDurabilityTests : IDisposable
         Assert.Equal(LoginType.Guest, PreferenceManager.loginType);
     }
 
-    GameHost StartHost() => new(new GameHostOptions { Seed = 1, DataFolder = _folder });
+    GameHost StartHost() => new(new GameHostOptions { Seed = 1, DataFolder = _folder.Path });
 
     void RunProbe(string preference, string value, string ending)
     {
         var probe = Path.Combine(AppContext.BaseDirectory, "Pebblecup.Game.Probe.dll");
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var arg in new[] { probe, _folder, preference, value, ending })
+        foreach (var arg in new[] { probe, _folder.Path, preference, value, ending })
             start.ArgumentList.Add(arg);
         using var process = Process.Start(start)!;
         var line = process.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(30)).GetAwaiter().GetResult();

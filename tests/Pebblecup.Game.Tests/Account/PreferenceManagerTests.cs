@@ -1,29 +1,28 @@
-using Microsoft.Data.Sqlite;
 using Pebblecup.Engine.Diagnostics;
 using Pebblecup.Engine.Hosting;
 using Pebblecup.Engine.Storage;
 using Pebblecup.Game.Account;
+using Pebblecup.Game.Tests.Support;
 
 namespace Pebblecup.Game.Tests.Account;
 
 public sealed class PreferenceManagerTests : IDisposable
 {
-    readonly string _folder = Directory.CreateTempSubdirectory("pebblecup-prefs-").FullName;
+    readonly TempDataFolder _folder = new();
     readonly MemoryLogSink _log = new();
     GameHost? _host;
 
     GameHost StartHost()
     {
         _host?.Dispose();
-        _host = new GameHost(new GameHostOptions { Seed = 7, DataFolder = _folder, LogSinks = [_log] });
+        _host = new GameHost(new GameHostOptions { Seed = 7, DataFolder = _folder.Path, LogSinks = [_log] });
         return _host;
     }
 
     public void Dispose()
     {
         _host?.Dispose();
-        SqliteConnection.ClearAllPools();
-        Directory.Delete(_folder, recursive: true);
+        _folder.Dispose();
     }
 
     [Fact]

@@ -165,6 +165,23 @@ public class PlayerTests
     }
 
     [Fact]
+    public void A_release_booked_after_the_die_rolled_again_takes_out_the_value_it_was_held_with()
+    {
+        using var game = new HeadlessGame();
+        var die = NewDie(3);
+        var player = new Player();
+        player.onLockDice(die);
+        player.clearFreeDiceValues();
+        die.startAnimation(5);
+        game.Host.Step(1.0);
+        player.addFreeDice(die);
+
+        player.onUnLockDice(die);
+
+        Assert.Equal([6], player.getDiceValues());
+    }
+
+    [Fact]
     public void The_element_values_read_the_current_faces_of_free_then_held_elements()
     {
         using var game = new HeadlessGame();

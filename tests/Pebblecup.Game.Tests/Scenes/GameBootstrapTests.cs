@@ -1,32 +1,31 @@
-using Microsoft.Data.Sqlite;
 using Pebblecup.Engine.Core;
 using Pebblecup.Engine.Hosting;
 using Pebblecup.Engine.Storage;
 using Pebblecup.Game.Scenes;
 using Pebblecup.Game.Services;
+using Pebblecup.Game.Tests.Support;
 
 namespace Pebblecup.Game.Tests.Scenes;
 
 public sealed class GameBootstrapTests : IDisposable
 {
-    readonly string _folder = Directory.CreateTempSubdirectory("pebblecup-boot-").FullName;
+    readonly TempDataFolder _folder = new();
 
     public void Dispose()
     {
-        SqliteConnection.ClearAllPools();
-        Directory.Delete(_folder, recursive: true);
+        _folder.Dispose();
     }
 
     [Fact]
     public void Start_up_seeds_the_store_before_the_services_and_loads_every_effect()
     {
-        using (new GameHost(new GameHostOptions { DataFolder = _folder }))
+        using (new GameHost(new GameHostOptions { DataFolder = _folder.Path }))
         {
             PlayerPrefs.SetString("leftOver", "x");
             PlayerPrefs.Save();
         }
 
-        using var host = new GameHost(new GameHostOptions { DataFolder = _folder });
+        using var host = new GameHost(new GameHostOptions { DataFolder = _folder.Path });
         GameBootstrap.Install(host);
         host.StepFrame();
 

@@ -1,29 +1,28 @@
-using Microsoft.Data.Sqlite;
 using Pebblecup.Engine.Audio;
 using Pebblecup.Engine.Core;
 using Pebblecup.Engine.Hosting;
 using Pebblecup.Engine.Scenes;
 using Pebblecup.Game.Account;
 using Pebblecup.Game.Services;
+using Pebblecup.Game.Tests.Support;
 
 namespace Pebblecup.Game.Tests.Services;
 
 public sealed class SoundManagerTests : IDisposable
 {
-    readonly string _folder = Directory.CreateTempSubdirectory("pebblecup-sound-").FullName;
+    readonly TempDataFolder _folder = new();
     readonly GameHost _host;
     readonly HeadlessAudioBackend _audio = new();
 
     public SoundManagerTests()
     {
-        _host = new GameHost(new GameHostOptions { Seed = 5, DataFolder = _folder, AudioBackend = _audio });
+        _host = new GameHost(new GameHostOptions { Seed = 5, DataFolder = _folder.Path, AudioBackend = _audio });
     }
 
     public void Dispose()
     {
         _host.Dispose();
-        SqliteConnection.ClearAllPools();
-        Directory.Delete(_folder, recursive: true);
+        _folder.Dispose();
     }
 
     static AudioClip Clip(string name) => new(name, new short[4410], 1, 44100);

@@ -115,6 +115,31 @@ public sealed class HostileInputTests(RoomsServerFixture server) : IClassFixture
     }
 
     [Fact]
+    public async Task Made_up_application_ids_leave_no_lobbies_behind()
+    {
+        var registry = (Pebblecup.Server.Rooms.RoomRegistry)server.Server.Services.GetService(typeof(Pebblecup.Server.Rooms.RoomRegistry))!;
+        var before = registry.LobbyCount;
+        var connections = new List<RawRoomConnection>();
+        for (var i = 0; i < 20; i++)
+        {
+            connections.Add(await RawRoomConnection.ConnectAsync(server.BaseAddress, "made-up-" + Guid.NewGuid().ToString("N")));
+        }
+        Assert.True(registry.LobbyCount >= before + 20);
+
+        foreach (var connection in connections)
+        {
+            await connection.DisposeAsync();
+        }
+
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (registry.LobbyCount > before && clock.Elapsed < TimeSpan.FromSeconds(5))
+        {
+            await Task.Delay(20);
+        }
+        Assert.InRange(registry.LobbyCount, 0, before);
+    }
+
+    [Fact]
     public async Task The_client_refuses_what_the_server_would_refuse_before_sending()
     {
         await using var bed = new RoomsTestBed(server);

@@ -129,6 +129,21 @@ public sealed class MatchmakingTests(RoomsServerFixture server) : IClassFixture<
     }
 
     [Fact]
+    public async Task One_room_request_at_a_time_and_the_next_after_its_answer()
+    {
+        await using var bed = new RoomsTestBed(server);
+        var probe = await bed.ConnectAsync();
+
+        Assert.True(probe.Client.JoinRandomRoom(RoomsTestBed.Stake(300), 2));
+        Assert.False(probe.Client.CreateRoom("CBRoom0.05", RoomsTestBed.StakeRoom(300)));
+        await bed.UntilAsync(probe, "JoinRandomFailed:NoMatchFound");
+
+        Assert.True(probe.Client.CreateRoom("CBRoom0.05", RoomsTestBed.StakeRoom(300)));
+        await bed.UntilAsync(probe, "JoinedRoom");
+        Assert.False(probe.Client.JoinRoom("CBRoom0.05"));
+    }
+
+    [Fact]
     public async Task Different_game_versions_never_meet()
     {
         await using var bed = new RoomsTestBed(server);

@@ -32,6 +32,26 @@ public sealed class RemoteCallTests(RoomsServerFixture server) : IClassFixture<R
     }
 
     [Fact]
+    public async Task A_full_buffer_refuses_more_but_still_delivers_live()
+    {
+        await using var bed = new RoomsTestBed(server);
+        var sender = await bed.CreateAsync("4821", new RoomOptions { MaxPlayers = 3 });
+        var present = await bed.JoinAsync("4821");
+        var big = RoomValue.Of(new string('x', 4000));
+
+        for (var i = 0; i < 8; i++)
+        {
+            sender.Client.Call($"chunk{i}", RemoteCallTarget.OthersBuffered, big);
+        }
+
+        await bed.UntilAsync(sender, "Error:BufferFull");
+        await bed.Main.RunUntilAsync(() => present.Calls.Count == 8, "all live calls");
+        var late = await bed.JoinAsync("4821");
+        await bed.Main.RunForAsync(TimeSpan.FromMilliseconds(200));
+        Assert.Equal(Enumerable.Range(0, 5).Select(i => $"chunk{i}"), late.CallMethods);
+    }
+
+    [Fact]
     public async Task All_and_master_calls_run_on_the_sender_before_the_send_returns()
     {
         await using var bed = new RoomsTestBed(server);

@@ -64,6 +64,25 @@ internal static class Draw
         canvas.DrawRoundRect(gloss, glossRadius, glossRadius, glossPaint);
     }
 
+    /// <summary>A shape with softened corners, a dark edge and a soft shadow below it.</summary>
+    public static void Emblem(SKCanvas canvas, SKPath shape, SKPaint fill, SKColor edge, float edgeWidth, float corner, float shadowDy)
+    {
+        using (var shadow = Blurred(new SKColor(0, 0, 0, 100), shadowDy * 0.9f))
+        {
+            canvas.Save();
+            canvas.Translate(0, shadowDy);
+            canvas.DrawPath(shape, shadow);
+            canvas.Restore();
+        }
+        using (var stroke = Stroke(edge, edgeWidth))
+        {
+            stroke.PathEffect = SKPathEffect.CreateCorner(corner);
+            canvas.DrawPath(shape, stroke);
+        }
+        fill.PathEffect = SKPathEffect.CreateCorner(corner);
+        canvas.DrawPath(shape, fill);
+    }
+
     public static SKRect Inset(SKRect rect, float by) => new(rect.Left + by, rect.Top + by, rect.Right - by, rect.Bottom - by);
 
     public static SKRect Square(float cx, float cy, float half) => new(cx - half, cy - half, cx + half, cy + half);

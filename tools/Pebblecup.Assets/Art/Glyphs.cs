@@ -120,7 +120,7 @@ internal static class Glyphs
         canvas.DrawRoundRect(new SKRect(cx - (s * 0.45f), cy + (s * 0.58f), cx + (s * 0.45f), cy + (s * 0.82f)), s * 0.06f, s * 0.06f, fill);
     }
 
-    /// <summary>A five-pointed star; <paramref name="inner"/> is the inner radius as a fraction of the outer.</summary>
+    /// <summary>A star of <paramref name="points"/> points; <paramref name="inner"/> is the inner radius as a fraction of the outer.</summary>
     public static SKPath Star(float cx, float cy, float radius, float inner = 0.5f, int points = 5)
     {
         var path = new SKPath();

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 
 namespace Pebblecup.Engine.Rendering.Text;
@@ -27,6 +28,12 @@ public sealed class TextLayout
 
     /// <summary>Height from the top of the first line box to the bottom of the last.</summary>
     public float Height { get; private set; }
+
+    /// <summary>
+    /// Where a caret after the last character goes: the top-left of a base-size line box just past it (trailing spaces
+    /// included); on an empty text, where the first character would go.
+    /// </summary>
+    public Vector2 End { get; private set; }
 
     /// <summary>The visible characters of a run.</summary>
     public ReadOnlySpan<char> GetText(in LaidOutRun run) => CollectionsMarshal.AsSpan(_chars).Slice(run.Start, run.Length);
@@ -176,6 +183,13 @@ public sealed class TextLayout
                 _runs.Add(new LaidOutRun(x, y, start, i - start, width, style, l));
                 x += width;
             }
+
+            for (; i < line.End; i++)
+            {
+                x += advances[i];
+            }
+
+            End = new Vector2(x, yOffset + line.Top + line.BoxHeight - baseLineHeight);
         }
     }
 

@@ -6,9 +6,9 @@ namespace Pebblecup.Assets.Art.Painters;
 /// <summary>The twelve built-in avatars: friendly animal faces, each on its own colour.</summary>
 internal static class AvatarArt
 {
-    private static readonly SKColor Dark = SKColor.Parse("#3A2A26");
+    internal static readonly SKColor Dark = SKColor.Parse("#3A2A26");
 
-    private static readonly (string Animal, SKColor Background, Action<SKCanvas> Paint)[] Animals =
+    internal static readonly (string Animal, SKColor Background, Action<SKCanvas> Paint)[] Animals =
     [
         ("cat", SKColor.Parse("#2BB5A8"), Cat),
         ("dog", SKColor.Parse("#F7C948"), Dog),
@@ -23,8 +23,6 @@ internal static class AvatarArt
         ("pig", SKColor.Parse("#B5D94A"), Pig),
         ("koala", SKColor.Parse("#8E6BD6"), Koala),
     ];
-
-    public static int Count => Animals.Length;
 
     /// <summary>The avatars under both folders the game reads them from, numbered from 1.</summary>
     public static IEnumerable<ArtPiece> Pieces()

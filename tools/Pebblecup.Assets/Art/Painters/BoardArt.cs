@@ -5,9 +5,9 @@ namespace Pebblecup.Assets.Art.Painters;
 /// <summary>The scorecard: its frame, the cells of both seats and the score-hint background.</summary>
 internal static class BoardArt
 {
-    private const int CellWidth = 160;
-    private const int CellHeight = 68;
-    private const float CellRadius = 16;
+    internal const int CellWidth = 160;
+    internal const int CellHeight = 68;
+    internal const float CellRadius = 16;
 
     public static IEnumerable<ArtPiece> Pieces()
     {

@@ -15,8 +15,8 @@ internal static class ButtonArt
             yield return Pill($"Buttons/{style.Name}_Large", 420, 150, style, "large button, label drawn by the game");
             yield return Pill($"Buttons/{style.Name}_Small", 260, 110, style, "small button, label drawn by the game");
         }
-        yield return new ArtPiece("Buttons/Roll", 480, 170, "roll button (gold, dice on the left half); the label \"Text\" sits right of centre", c => Roll(c, ButtonStyle.Gold));
-        yield return new ArtPiece("Buttons/Roll_Disabled", 480, 170, "roll button when no roll is left", c => Roll(c, ButtonStyle.Gray));
+        yield return new ArtPiece("Buttons/Roll", 480, 170, "roll button (gold, dice on the left half); the label \"Text\" sits right of centre", c => Roll(c, ButtonStyle.Gold, enabled: true));
+        yield return new ArtPiece("Buttons/Roll_Disabled", 480, 170, "roll button when no roll is left", c => Roll(c, ButtonStyle.Gray, enabled: false));
         yield return Round("Buttons/Home", ButtonStyle.Green, "round home button", Glyphs.Home);
         yield return Round("Buttons/Back", ButtonStyle.Green, "round back button", Glyphs.Back);
         yield return Round("Buttons/Close", ButtonStyle.Red, "round close button", (c, x, y, s, col) => Glyphs.Cross(c, x, y, s * 0.9f, col));
@@ -51,11 +51,13 @@ internal static class ButtonArt
         canvas.DrawRoundRect(Draw.Inset(rect, 1.75f), radius - 1.75f, radius - 1.75f, rim);
     }
 
-    private static void Roll(SKCanvas canvas, ButtonStyle style)
+    private static void Roll(SKCanvas canvas, ButtonStyle style, bool enabled)
     {
         var rect = new SKRect(Margin, 4, 480 - Margin, 170 - Margin - 4);
         Raised(canvas, rect, (rect.Height - Lip) / 2, style);
         var cy = (rect.Top + rect.Bottom - Lip) / 2;
+        using var faded = new SKPaint { Color = SKColors.White.WithAlpha(enabled ? 1f : 0.5f) };
+        canvas.SaveLayer(faded);
         canvas.Save();
         canvas.RotateDegrees(-12, 92, cy);
         DiceArt.Die(canvas, 5, 92, cy, 0.5f);
@@ -63,6 +65,7 @@ internal static class ButtonArt
         canvas.Save();
         canvas.RotateDegrees(14, 142, cy + 6);
         DiceArt.Die(canvas, 3, 142, cy + 6, 0.42f);
+        canvas.Restore();
         canvas.Restore();
     }
 

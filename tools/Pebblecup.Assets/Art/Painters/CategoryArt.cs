@@ -5,10 +5,10 @@ namespace Pebblecup.Assets.Art.Painters;
 /// <summary>Badges for the thirteen scoring categories (plus sum and bonus), named as the categories are.</summary>
 internal static class CategoryArt
 {
-    private const int Size = 80;
-    private const float Centre = Size / 2f;
+    internal const int Size = 80;
+    internal const float Centre = Size / 2f;
 
-    private static readonly string[] Upper = ["Ones", "Twos", "Threes", "Fours", "Fives", "Sixes"];
+    internal static readonly string[] Upper = ["Ones", "Twos", "Threes", "Fours", "Fives", "Sixes"];
 
     public static IEnumerable<ArtPiece> Pieces()
     {
@@ -38,17 +38,25 @@ internal static class CategoryArt
         glyph(canvas);
     }
 
+    /// <summary>A staircase of <paramref name="count"/> steps: a run of consecutive values.</summary>
     private static void Steps(SKCanvas canvas, int count)
     {
-        using var paint = Draw.Fill(SKColors.White);
-        const float width = 36;
+        const float width = 40, height = 34, bottom = Centre + 15;
         var step = width / count;
+        var left = Centre - (width / 2);
+        using var stairs = new SKPath();
+        stairs.MoveTo(left, bottom);
         for (var i = 0; i < count; i++)
         {
-            var height = 8 + (i * (26f / (count - 1)));
-            var left = Centre - (width / 2) + (i * step);
-            canvas.DrawRoundRect(new SKRect(left + 1, Centre + 14 - height, left + step - 1, Centre + 14), 2, 2, paint);
+            var top = bottom - (height * (i + 1) / count);
+            stairs.LineTo(left + (i * step), top);
+            stairs.LineTo(left + ((i + 1) * step), top);
         }
+        stairs.LineTo(left + width, bottom);
+        stairs.Close();
+        using var paint = Draw.Fill(SKColors.White);
+        paint.PathEffect = SKPathEffect.CreateCorner(1.5f);
+        canvas.DrawPath(stairs, paint);
     }
 
     private static void YahtzeeStar(SKCanvas canvas)

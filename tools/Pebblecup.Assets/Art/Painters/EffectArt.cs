@@ -5,7 +5,7 @@ namespace Pebblecup.Assets.Art.Painters;
 /// <summary>Celebration bits: a spark, confetti pieces and a ray burst.</summary>
 internal static class EffectArt
 {
-    private static readonly SKColor[] ConfettiColors =
+    internal static readonly SKColor[] ConfettiColors =
     [
         Theme.Highlight, Theme.Red, Theme.Blue, Theme.GreenLight, SKColor.Parse("#FF8AC8"), SKColor.Parse("#A77BFF"),
     ];
@@ -19,6 +19,7 @@ internal static class EffectArt
             var curled = i % 2 == 1;
             yield return new ArtPiece($"Effects/Confetti_{i + 1}", 32, 48, $"confetti piece {i + 1}", c => Confetti(c, color, curled));
         }
+        yield return new ArtPiece("Effects/BonusBurst", 220, 220, "starburst badge behind bonus labels (\"+100\"); white text with a dark outline", BonusBurst);
         yield return new ArtPiece("Effects/Rays", 640, 640, "gold ray burst behind celebrations; turn it slowly", Rays);
     }
 
@@ -52,6 +53,17 @@ internal static class EffectArt
         using var stroke = Draw.Stroke(color, 8);
         stroke.Shader = paint.Shader;
         canvas.DrawPath(ribbon, stroke);
+    }
+
+    private static void BonusBurst(SKCanvas canvas)
+    {
+        using (var burst = Glyphs.Star(110, 110, 100, 0.8f, 14))
+        using (var fill = Draw.Radial(new SKPoint(110, 90), 110, SKColor.Parse("#FF8A70"), Theme.Red))
+        {
+            Draw.Emblem(canvas, burst, fill, Theme.RedDark, 8, 6, 5);
+        }
+        using var ring = Draw.Stroke(Theme.Highlight, 5);
+        canvas.DrawCircle(110, 110, 62, ring);
     }
 
     private static void Rays(SKCanvas canvas)

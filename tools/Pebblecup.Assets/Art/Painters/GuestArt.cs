@@ -6,7 +6,7 @@ namespace Pebblecup.Assets.Art.Painters;
 /// <summary>The guest pictures: smiling people in different looks, also the pool for opponents without a picture.</summary>
 internal static class GuestArt
 {
-    private enum Hair
+    internal enum Hair
     {
         Short,
         Long,
@@ -16,7 +16,7 @@ internal static class GuestArt
         Bald,
     }
 
-    private static readonly (SKColor Background, SKColor Skin, SKColor HairColor, Hair Style, SKColor Shirt)[] Guests =
+    internal static readonly (SKColor Background, SKColor Skin, SKColor HairColor, Hair Style, SKColor Shirt)[] Guests =
     [
         (SKColor.Parse("#6FA8DC"), SKColor.Parse("#F5D0B5"), SKColor.Parse("#6B4226"), Hair.Short, SKColor.Parse("#F2B827")),
         (SKColor.Parse("#E6A0C4"), SKColor.Parse("#E8B48E"), SKColor.Parse("#23201F"), Hair.Long, SKColor.Parse("#3DAA4E")),

@@ -15,6 +15,7 @@ internal static class IconArt
         yield return new ArtPiece("Match/TimerRing_Track", 300, 300, "dim track under the turn-timer ring", c => Ring(c, SKColors.Black, 0.35f));
         yield return new ArtPiece("Match/ProfileGlow", 400, 400, "glow round the profile of the side to move (centre 256 px left clear)", Glow);
         yield return new ArtPiece("Match/AvatarFrame", 280, 280, "gold ring framing a 256 px avatar", AvatarFrame);
+        yield return new ArtPiece("ProfilePage/SelectionMark", 280, 280, "selection mark of the chosen avatar in the grid: glowing ring with a green tick", SelectionMark);
     }
 
     /// <summary>A gold coin with a raised star, radius <paramref name="r"/>.</summary>
@@ -49,60 +50,21 @@ internal static class IconArt
 
     private static void Xp(SKCanvas canvas)
     {
-        using var gem = new SKPath();
-        for (var i = 0; i < 6; i++)
-        {
-            var angle = (Math.PI / 3 * i) - (Math.PI / 2);
-            var p = new SKPoint(56 + (float)(48 * Math.Cos(angle)), 56 + (float)(48 * Math.Sin(angle)));
-            if (i == 0)
-            {
-                gem.MoveTo(p);
-            }
-            else
-            {
-                gem.LineTo(p);
-            }
-        }
-        gem.Close();
-        using (var shadow = Draw.Blurred(new SKColor(0, 0, 0, 90), 4))
-        {
-            canvas.Save();
-            canvas.Translate(0, 4);
-            canvas.DrawPath(gem, shadow);
-            canvas.Restore();
-        }
-        using (var edge = Draw.Stroke(Theme.BlueDark, 8))
-        {
-            edge.PathEffect = SKPathEffect.CreateCorner(8);
-            canvas.DrawPath(gem, edge);
-        }
+        // A three-pointed star with equal radii is a hexagon standing on a point.
+        using (var gem = Glyphs.Star(56, 56, 48, 1f, 3))
         using (var fill = Draw.Vertical(gem.Bounds, SKColor.Parse("#8FD0FF"), SKColor.Parse("#3A6FE0")))
         {
-            fill.PathEffect = SKPathEffect.CreateCorner(8);
-            canvas.DrawPath(gem, fill);
+            Draw.Emblem(canvas, gem, fill, Theme.BlueDark, 8, 8, 4);
         }
         Draw.Lettering(canvas, "XP", 40, 56, 57, SKColors.White, Theme.BlueDark, 3);
     }
 
     private static void LevelStar(SKCanvas canvas)
     {
-        using var star = Glyphs.Star(75, 80, 68, 0.56f);
-        using (var shadow = Draw.Blurred(new SKColor(0, 0, 0, 100), 4))
-        {
-            canvas.Save();
-            canvas.Translate(0, 5);
-            canvas.DrawPath(star, shadow);
-            canvas.Restore();
-        }
-        using (var edge = Draw.Stroke(Theme.GoldEdge, 9))
-        {
-            edge.PathEffect = SKPathEffect.CreateCorner(10);
-            canvas.DrawPath(star, edge);
-        }
+        using (var star = Glyphs.Star(75, 80, 68, 0.56f))
         using (var fill = Draw.Vertical(star.Bounds, Theme.GoldLight, Theme.Gold))
         {
-            fill.PathEffect = SKPathEffect.CreateCorner(10);
-            canvas.DrawPath(star, fill);
+            Draw.Emblem(canvas, star, fill, Theme.GoldEdge, 9, 10, 5);
         }
         using var inner = Glyphs.Star(75, 82, 44, 0.56f);
         using var glow = Draw.Fill(Theme.Highlight);
@@ -145,6 +107,29 @@ internal static class IconArt
                 [0, 0.6f, 0.68f, 1], SKShaderTileMode.Clamp),
         };
         canvas.DrawCircle(200, 200, 200, paint);
+    }
+
+    private static void SelectionMark(SKCanvas canvas)
+    {
+        using (var glow = Draw.Blurred(Theme.Highlight.WithAlpha(0.8f), 6))
+        {
+            glow.Style = SKPaintStyle.Stroke;
+            glow.StrokeWidth = 12;
+            canvas.DrawCircle(140, 140, 130, glow);
+        }
+        using (var ring = Draw.Stroke(Theme.Highlight, 9))
+        {
+            canvas.DrawCircle(140, 140, 130, ring);
+        }
+        var badge = Draw.Square(226, 226, 34);
+        Draw.Shadow(canvas, badge, 34, 3, 3, 90);
+        Draw.Glossy(canvas, badge, 34, ButtonStyle.Green.Top, ButtonStyle.Green.Bottom, SKColors.White, 5);
+        using var tick = Draw.Stroke(SKColors.White, 8);
+        using var path = new SKPath();
+        path.MoveTo(211, 227);
+        path.LineTo(222, 238);
+        path.LineTo(242, 216);
+        canvas.DrawPath(path, tick);
     }
 
     private static void AvatarFrame(SKCanvas canvas)

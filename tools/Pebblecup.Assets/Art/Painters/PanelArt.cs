@@ -5,9 +5,9 @@ namespace Pebblecup.Assets.Art.Painters;
 /// <summary>Nine-slice panels: dialog, plain panel, toast, input field, counters, player plates, and the dimming tile.</summary>
 internal static class PanelArt
 {
-    private const float Shade = 16;
-    private const float Radius = 44;
-    private const float Header = 128;
+    internal const float Shade = 16;
+    internal const float Radius = 44;
+    internal const float Header = 128;
 
     public static IEnumerable<ArtPiece> Pieces()
     {
@@ -31,6 +31,14 @@ internal static class PanelArt
         yield return new ArtPiece("Panels/Counter", 280, 84, "counter pill behind coins, XP and level labels; the icon overlaps its left end", Counter)
         {
             Border = NineSlice.Uniform(40),
+        };
+        yield return new ArtPiece("Panels/ListRow", 320, 112, "leaderboard row: light strip on a cream panel, dark text", c => ListRow(c, SKColors.White, Draw.Mix(Theme.CreamShade, Theme.Wood, 0.25f)))
+        {
+            Border = NineSlice.Uniform(36),
+        };
+        yield return new ArtPiece("Panels/ListRow_Highlight", 320, 112, "leaderboard row of the local player (gold)", c => ListRow(c, SKColor.Parse("#FFF0A8"), Theme.GoldDark))
+        {
+            Border = NineSlice.Uniform(36),
         };
         yield return new ArtPiece("Panels/PlayerPlate", 360, 150, "player plate in the match: avatar on the left, name and score in white", PlayerPlate)
         {
@@ -129,6 +137,18 @@ internal static class PanelArt
         }
         using var edge = Draw.Stroke(SKColors.White.WithAlpha(0.25f), 2);
         canvas.DrawRoundRect(rect, 36, 36, edge);
+    }
+
+    private static void ListRow(SKCanvas canvas, SKColor fill, SKColor edge)
+    {
+        var rect = new SKRect(6, 5, 314, 103);
+        Draw.Shadow(canvas, rect, 26, 3, 3, 50);
+        using (var body = Draw.Vertical(rect, fill, Draw.Mix(fill, edge, 0.12f)))
+        {
+            canvas.DrawRoundRect(rect, 26, 26, body);
+        }
+        using var stroke = Draw.Stroke(edge.WithAlpha(0.8f), 2.5f);
+        canvas.DrawRoundRect(rect, 26, 26, stroke);
     }
 
     private static void PlayerPlate(SKCanvas canvas)

@@ -6,10 +6,10 @@ namespace Pebblecup.Assets.Art.Painters;
 /// <summary>The four stake-room cards, named after the room members, with their stake, fee and level drawn on.</summary>
 internal static class RoomArt
 {
-    private const int Width = 440;
-    private const int Height = 580;
+    internal const int Width = 440;
+    internal const int Height = 580;
 
-    private static readonly (string Member, int Stake, string Level, ButtonStyle Style)[] Rooms =
+    internal static readonly (string Member, int Stake, string Level, ButtonStyle Style)[] Rooms =
     [
         ("Room_100", 300, "ANY LEVEL", ButtonStyle.Green),
         ("Room_500", 1500, "LEVEL 6+", ButtonStyle.Blue),

@@ -2,8 +2,9 @@ using System.Numerics;
 using Pebblecup.Engine.Core;
 using Pebblecup.Engine.Hosting;
 using Pebblecup.Engine.Input;
+using Pebblecup.Engine.Tests.Hosting;
 
-namespace Pebblecup.Engine.Tests.Hosting;
+namespace Pebblecup.Engine.Tests.Input;
 
 [Collection(EngineStatics.Name)]
 public sealed class HeadlessInputTests
@@ -65,5 +66,35 @@ public sealed class HeadlessInputTests
         Assert.Equal([PointerEventKind.Down, PointerEventKind.Up], router.Routed.Select(e => e.Kind));
         Assert.Throws<InvalidOperationException>(() => test.Host.Tap("Missing"));
         Assert.Throws<InvalidOperationException>(() => test.Host.Tap("w"));
+    }
+
+    [Fact]
+    public void A_snapshot_holds_one_frame_of_editing_keys_paste_and_wheel_and_is_cleared_for_the_next()
+    {
+        using var test = new TestHost();
+        test.Host.HeadlessInput!.Type("ab").Backspace().Backspace().Paste("1234").Enter().Wheel(new Vector2(10, 20), -3f);
+
+        test.Host.StepFrame();
+        var input = test.Host.InputState;
+        Assert.Equal(("ab", 2, "1234", true, -3f, new Vector2(10, 20)), (input.TypedText, input.Backspaces, input.PastedText, input.EnterDown, input.WheelDelta, input.PointerPosition));
+
+        test.Host.StepFrame();
+        Assert.Equal(("", 0, null, false, 0f), (input.TypedText, input.Backspaces, input.PastedText, input.EnterDown, input.WheelDelta));
+    }
+
+    [Fact]
+    public void A_press_held_across_frames_is_a_click_when_released()
+    {
+        using var test = new TestHost();
+        test.Host.HeadlessInput!.PointerDown(new Vector2(1, 1)).NextFrame().PointerMove(new Vector2(2, 2)).NextFrame().PointerUp(new Vector2(3, 3));
+
+        test.Host.StepFrame();
+        Assert.True(test.Host.InputState.PointerWentDown);
+        test.Host.StepFrame();
+        Assert.True(test.Host.InputState.PointerHeld);
+        test.Host.StepFrame();
+
+        Assert.True(test.Host.InputState.Clicked);
+        Assert.Equal(new Vector2(3, 3), test.Host.InputState.ClickPosition);
     }
 }

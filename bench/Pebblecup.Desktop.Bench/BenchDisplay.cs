@@ -1,0 +1,80 @@
+using System.Diagnostics;
+
+namespace Pebblecup.Desktop.Bench;
+
+/// <summary>The display the runs use: the session's own, or an Xvfb server started (and stopped) by the harness.</summary>
+internal sealed class BenchDisplay : IDisposable
+{
+    private readonly Process? _xvfb;
+
+    private BenchDisplay(string name, Process? xvfb)
+    {
+        Name = name;
+        _xvfb = xvfb;
+    }
+
+    public string Name { get; }
+
+    public static BenchDisplay? Open()
+    {
+        if (Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } own)
+        {
+            return new BenchDisplay(own, null);
+        }
+
+        for (var number = 90; number < 100; number++)
+        {
+            if (File.Exists($"/tmp/.X{number}-lock"))
+            {
+                continue;
+            }
+
+            Process? xvfb;
+            try
+            {
+                xvfb = Process.Start(new ProcessStartInfo("Xvfb", [$":{number}", "-screen", "0", "1920x1920x24", "-nolisten", "tcp"])
+                {
+                    UseShellExecute = false,
+                    RedirectStandardError = true,
+                });
+            }
+            catch (System.ComponentModel.Win32Exception)
+            {
+                return null;
+            }
+
+            if (xvfb is null)
+            {
+                return null;
+            }
+
+            xvfb.BeginErrorReadLine();
+            var socket = $"/tmp/.X11-unix/X{number}";
+            var waited = Stopwatch.StartNew();
+            while (!File.Exists(socket) && !xvfb.HasExited && waited.Elapsed < TimeSpan.FromSeconds(5))
+            {
+                Thread.Sleep(20);
+            }
+
+            if (File.Exists(socket) && !xvfb.HasExited)
+            {
+                return new BenchDisplay($":{number}", xvfb);
+            }
+
+            xvfb.Dispose();
+        }
+
+        return null;
+    }
+
+    public void Dispose()
+    {
+        if (_xvfb is { HasExited: false })
+        {
+            _xvfb.Kill();
+            _xvfb.WaitForExit();
+        }
+
+        _xvfb?.Dispose();
+    }
+}

@@ -1,0 +1,78 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Pebblecup.Desktop.Bench;
+
+/// <summary>Starts the built game on the demo table for a few seconds and reads its figures from its log.</summary>
+internal static partial class GameRun
+{
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
+
+    public static RunResult Once(string display, double seconds)
+    {
+        var dataDir = Directory.CreateTempSubdirectory("pebblecup-bench").FullName;
+        try
+        {
+            var start = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+            };
+            foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Pebblecup.Desktop.dll"), "--quit-after", seconds.ToString(CultureInfo.InvariantCulture), "--seed", "1", "--data-dir", dataDir, "--log", "-" })
+            {
+                start.ArgumentList.Add(arg);
+            }
+
+            start.Environment["DISPLAY"] = display;
+            var clock = Stopwatch.StartNew();
+            using var process = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
+            double? spawnToFirst = null;
+            var lines = new List<string>();
+            process.ErrorDataReceived += (_, _) => { };
+            process.BeginErrorReadLine();
+            var reader = Task.Run(() =>
+            {
+                while (process.StandardOutput.ReadLine() is { } line)
+                {
+                    if (spawnToFirst is null && line.Contains("First frame drawn", StringComparison.Ordinal))
+                    {
+                        spawnToFirst = clock.Elapsed.TotalMilliseconds;
+                    }
+
+                    lines.Add(line);
+                }
+            });
+            if (!process.WaitForExit(Limit))
+            {
+                process.Kill(entireProcessTree: true);
+                throw new TimeoutException($"the game ran longer than {Limit.TotalSeconds} s");
+            }
+
+            reader.Wait(Limit);
+            var log = string.Join('\n', lines);
+            return new RunResult(
+                spawnToFirst ?? double.NaN,
+                Number(FirstFrame(), log),
+                Number(FrameP99(), log),
+                Number(PeakMemory(), log));
+        }
+        finally
+        {
+            Directory.Delete(dataDir, recursive: true);
+        }
+    }
+
+    private static double Number(Regex pattern, string log) =>
+        pattern.Match(log) is { Success: true } match ? double.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture) : double.NaN;
+
+    [GeneratedRegex(@"First frame drawn (\d+) ms")]
+    private static partial Regex FirstFrame();
+
+    [GeneratedRegex(@"p99 ([\d.]+) ms")]
+    private static partial Regex FrameP99();
+
+    [GeneratedRegex(@"([\d.]+) MB at its peak")]
+    private static partial Regex PeakMemory();
+}

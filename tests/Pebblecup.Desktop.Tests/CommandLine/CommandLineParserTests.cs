@@ -1,0 +1,86 @@
+using Pebblecup.Desktop.CommandLine;
+
+namespace Pebblecup.Desktop.Tests.CommandLine;
+
+public sealed class CommandLineParserTests
+{
+    [Fact]
+    public void No_arguments_give_the_defaults()
+    {
+        Assert.True(CommandLineParser.TryParse([], out var options, out _));
+        Assert.Equal(new DesktopOptions(), options);
+        Assert.Equal("default", options.Profile);
+        Assert.Equal(WindowSize.Default, options.WindowSize);
+    }
+
+    [Fact]
+    public void Every_option_is_read()
+    {
+        string[] args =
+        [
+            "--profile", "alice", "--data-dir", "/tmp/x", "--offline", "--seed", "-42", "--scene", "DemoScene",
+            "--quit-after", "9.5", "--headless", "--fast", "--time-scale=20", "--log", "-", "--window-size", "800x900",
+        ];
+        Assert.True(CommandLineParser.TryParse(args, out var options, out var error), error);
+        Assert.Equal(
+            new DesktopOptions
+            {
+                Profile = "alice",
+                DataDir = "/tmp/x",
+                Offline = true,
+                Seed = -42,
+                Scene = "DemoScene",
+                QuitAfter = 9.5,
+                Headless = true,
+                Fast = true,
+                TimeScale = 20f,
+                Log = "-",
+                WindowSize = new WindowSize(800, 900),
+            },
+            options);
+        Assert.True(options.LogToConsole);
+    }
+
+    [Fact]
+    public void Screenshot_takes_its_delay()
+    {
+        Assert.True(CommandLineParser.TryParse(["--screenshot", "shot.png", "--screenshot-after", "2"], out var options, out _));
+        Assert.Equal("shot.png", options.ScreenshotPath);
+        Assert.Equal(2.0, options.ScreenshotAfter);
+    }
+
+    [Theory]
+    [InlineData("unknown option '--bogus'", "--bogus")]
+    [InlineData("unexpected argument 'play'", "play")]
+    [InlineData("--seed needs a value", "--seed")]
+    [InlineData("--seed: 'ten' is not a whole number", "--seed", "ten")]
+    [InlineData("--seed is given more than once", "--seed", "1", "--seed", "2")]
+    [InlineData("--offline takes no value", "--offline=yes")]
+    [InlineData("--time-scale: '0' is not a time scale", "--time-scale", "0")]
+    [InlineData("--time-scale: 'NaN' is not a time scale", "--time-scale", "NaN")]
+    [InlineData("--quit-after: '-1' is not a number of seconds", "--quit-after", "-1")]
+    [InlineData("--screenshot-after: 'Infinity' is not a number of seconds", "--screenshot", "a.png", "--screenshot-after", "Infinity")]
+    [InlineData("--profile: '../evil' is not a profile name", "--profile", "../evil")]
+    [InlineData("--profile: '.hidden' is not a profile name", "--profile", ".hidden")]
+    [InlineData("--profile: 'a/b' is not a profile name", "--profile", "a/b")]
+    [InlineData("--data-dir: expected a folder", "--data-dir", "")]
+    [InlineData("--window-size: '600' is not a window size", "--window-size", "600")]
+    [InlineData("--window-size: window size 200x300 is outside", "--window-size", "200x300")]
+    [InlineData("--screenshot-after needs --screenshot FILE", "--screenshot-after", "2")]
+    [InlineData("--screenshot needs the window", "--headless", "--screenshot", "a.png")]
+    [InlineData("--fast needs --headless", "--fast")]
+    public void Bad_command_lines_are_refused_with_a_reason(string expected, params string[] args)
+    {
+        Assert.False(CommandLineParser.TryParse(args, out _, out var error));
+        Assert.StartsWith(expected, error, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Usage_lists_every_option()
+    {
+        foreach (var option in new[] { "--profile NAME", "--data-dir DIR", "--offline", "--seed N", "--scene NAME", "--screenshot FILE", "--screenshot-after S", "--quit-after S", "--headless", "--fast", "--time-scale N", "--log FILE|-", "--window-size WxH" })
+        {
+            Assert.Contains(option, CommandLineParser.Usage, StringComparison.Ordinal);
+        }
+    }
+}

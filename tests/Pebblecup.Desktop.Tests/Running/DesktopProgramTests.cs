@@ -1,0 +1,53 @@
+using Pebblecup.Desktop.Running;
+using Pebblecup.Desktop.Tests.Support;
+
+namespace Pebblecup.Desktop.Tests.Running;
+
+public sealed class DesktopProgramTests : IDisposable
+{
+    private readonly string _dataDir = Directory.CreateTempSubdirectory("pebblecup-data").FullName;
+
+    public void Dispose() => Directory.Delete(_dataDir, recursive: true);
+
+    [Fact]
+    public void A_headless_fast_run_quits_when_told_and_keeps_its_data_in_the_profile_folder()
+    {
+        var result = DesktopProcess.Run(["--headless", "--fast", "--quit-after", "3", "--seed", "7", "--data-dir", _dataDir, "--profile", "bot"]);
+        Assert.True(result.ExitCode == ExitCode.Ok, result.Errors);
+        Assert.True(File.Exists(Path.Combine(_dataDir, "bot", HostFactory.LogFileName)));
+    }
+
+    [Fact]
+    public void A_headless_real_time_run_quits_after_its_seconds()
+    {
+        var result = DesktopProcess.Run(["--headless", "--quit-after", "0.3", "--data-dir", _dataDir, "--log", "-"]);
+        Assert.True(result.ExitCode == ExitCode.Ok, result.Errors);
+    }
+
+    [Theory]
+    [InlineData("unknown option '--bogus'", "--bogus")]
+    [InlineData("--scene: there is no scene 'Nowhere' (scenes: DemoScene)", "--scene", "Nowhere")]
+    public void A_wrong_command_line_prints_the_usage_and_exits_with_2(string message, params string[] args)
+    {
+        var result = DesktopProcess.Run(args);
+        Assert.Equal(ExitCode.Usage, result.ExitCode);
+        Assert.Contains(message, result.Errors, StringComparison.Ordinal);
+        Assert.Contains("usage: dotnet run --project src/Pebblecup.Desktop -- [options]", result.Errors, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Help_goes_to_standard_output()
+    {
+        var output = new StringWriter();
+        Assert.Equal(ExitCode.Ok, DesktopProgram.Run(["--help"], output, TextWriter.Null, _ => null));
+        Assert.Contains("--screenshot FILE", output.ToString(), StringComparison.Ordinal);
+    }
+
+    [LinuxFact]
+    public void Without_a_display_the_window_is_refused_with_a_clear_message()
+    {
+        var errors = new StringWriter();
+        Assert.Equal(ExitCode.NoDisplay, DesktopProgram.Run(["--data-dir", _dataDir], TextWriter.Null, errors, _ => null));
+        Assert.Contains("neither DISPLAY nor WAYLAND_DISPLAY is set", errors.ToString(), StringComparison.Ordinal);
+    }
+}

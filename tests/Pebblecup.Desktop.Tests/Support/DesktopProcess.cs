@@ -1,0 +1,48 @@
+using System.Diagnostics;
+
+namespace Pebblecup.Desktop.Tests.Support;
+
+/// <summary>Runs the built game executable as a child process, bounded in time (killed with its children on timeout).</summary>
+internal static class DesktopProcess
+{
+    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(60);
+
+    public static string Dll => Path.Combine(AppContext.BaseDirectory, "Pebblecup.Desktop.dll");
+
+    /// <summary>The dotnet host the tests run under, so the child uses the same runtime.</summary>
+    public static string DotnetHost => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+
+    public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, string? wrapper = null, IEnumerable<string>? wrapperArgs = null)
+    {
+        var start = new ProcessStartInfo(wrapper ?? DotnetHost)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var arg in (wrapperArgs ?? []).Concat(wrapper is null ? [] : [DotnetHost]).Append(Dll).Concat(args))
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            start.Environment[name] = value;
+        }
+
+        using var process = Process.Start(start) ?? throw new InvalidOperationException($"{start.FileName} did not start");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(Timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            throw new TimeoutException($"the game did not exit within {Timeout.TotalSeconds} s; stderr: {errors.Result}");
+        }
+
+        process.WaitForExit();
+        return new Result(process.ExitCode, output.Result, errors.Result);
+    }
+
+    public sealed record Result(int ExitCode, string Output, string Errors);
+}

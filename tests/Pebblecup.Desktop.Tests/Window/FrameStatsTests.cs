@@ -1,0 +1,44 @@
+using Pebblecup.Desktop.Window;
+
+namespace Pebblecup.Desktop.Tests.Window;
+
+public sealed class FrameStatsTests
+{
+    [Fact]
+    public void Percentiles_leave_out_the_warm_up_frames()
+    {
+        var stats = new FrameStats();
+        for (var i = 0; i < FrameStats.WarmUpFrames; i++)
+        {
+            stats.Add(500);
+        }
+
+        for (var i = 1; i <= 100; i++)
+        {
+            stats.Add(i);
+        }
+
+        Assert.Equal(100, stats.Count);
+        Assert.Equal(50, stats.Percentile(0.5));
+        Assert.Equal(99, stats.Percentile(0.99));
+        Assert.Equal(100, stats.Percentile(1));
+    }
+
+    [Fact]
+    public void Only_the_latest_frames_are_kept()
+    {
+        var stats = new FrameStats();
+        for (var i = 0; i < FrameStats.WarmUpFrames + FrameStats.Capacity; i++)
+        {
+            stats.Add(1000);
+        }
+
+        for (var i = 0; i < FrameStats.Capacity; i++)
+        {
+            stats.Add(2);
+        }
+
+        Assert.Equal(2, stats.Percentile(1));
+        Assert.Equal(0, new FrameStats().Percentile(0.99));
+    }
+}

@@ -1,0 +1,33 @@
+using Pebblecup.Desktop.Running;
+using Pebblecup.Desktop.Tests.Support;
+using Raylib_cs;
+
+namespace Pebblecup.Desktop.Tests.Window;
+
+public sealed class WindowSmokeTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("pebblecup-window").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [XvfbFact]
+    public void The_window_shows_the_demo_table_with_its_dice()
+    {
+        var shot = Path.Combine(_folder, "shot.png");
+        var result = VirtualDisplay.RunWindowed(["--screenshot", shot, "--screenshot-after", "1", "--data-dir", _folder, "--seed", "5"]);
+        Assert.True(result.ExitCode == ExitCode.Ok, $"exit {result.ExitCode}: {result.Errors}");
+
+        var pixels = ScreenshotPixels.Read(shot);
+        Assert.Equal((600, 1066), (pixels.Width, pixels.Height));
+        Assert.True(pixels.DistinctColours > 200, $"the frame looks blank: {pixels.DistinctColours} colours");
+        Assert.InRange(pixels.Share(IsFelt), 0.5, 0.95);
+        Assert.InRange(pixels.Share(IsIvory), 0.05, 0.4);
+        Assert.InRange(pixels.Share(IsGold), 0.005, 0.2);
+    }
+
+    private static bool IsFelt(Color c) => c.G > c.R + 30 && c.G > c.B + 10;
+
+    private static bool IsIvory(Color c) => c.R > 225 && c.G > 215 && c.B > 185 && c.R >= c.B;
+
+    private static bool IsGold(Color c) => c.R > 220 && c.G > 190 && c.B < 120;
+}
