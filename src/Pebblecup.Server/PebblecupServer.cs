@@ -1,4 +1,5 @@
 using Pebblecup.Server.Accounts;
+using Pebblecup.Server.Hosting;
 using Pebblecup.Server.Rooms;
 using Pebblecup.Server.Social;
 using Pebblecup.Server.Storage;
@@ -8,16 +9,68 @@ namespace Pebblecup.Server;
 /// <summary>Builds the one host that serves the backend, the social stand-in and the room service; the game embeds it too.</summary>
 public static class PebblecupServer
 {
-    /// <summary>Creates the host from command-line style arguments (--urls, --db).</summary>
+    /// <summary>Creates the host from command-line style arguments (--urls, --db sqlite:FILE|postgres:CONNECTION, --data-dir DIR).</summary>
     public static WebApplication Build(string[] args)
     {
-        var builder = WebApplication.CreateBuilder(args);
+        var builder = CreateBuilder(args);
+        builder.Logging.ClearProviders();
+        builder.Logging.AddJsonConsole();
+        builder.Services.AddSingleton(TimeProvider.System);
+        return Compose(builder);
+    }
+
+    /// <summary>Starts a host in this process and returns once it listens; port 0 in the URL picks a free port.</summary>
+    public static async Task<RunningServer> StartAsync(ServerOptions options, CancellationToken cancellationToken = default)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var builder = CreateBuilder([]);
+        builder.WebHost.UseUrls(options.Url);
+        var settings = new Dictionary<string, string?>(options.Settings);
+        if (options.Database is not null)
+        {
+            settings[StorageOptions.DatabaseKey] = options.Database;
+        }
+        if (options.DataFolder is not null)
+        {
+            settings[StorageOptions.DataFolderKey] = options.DataFolder;
+        }
+        builder.Configuration.AddInMemoryCollection(settings);
+        builder.Logging.ClearProviders();
+        options.ConfigureLogging?.Invoke(builder.Logging);
+        builder.Services.AddSingleton(options.Time);
+
+        var app = Compose(builder);
+        try
+        {
+            await app.StartAsync(cancellationToken).ConfigureAwait(false);
+        }
+        catch
+        {
+            await app.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
+        return new RunningServer(app);
+    }
+
+    private static WebApplicationBuilder CreateBuilder(string[] args) => WebApplication.CreateBuilder(new WebApplicationOptions
+    {
+        Args = args,
+        ApplicationName = typeof(PebblecupServer).Assembly.GetName().Name,
+        ContentRootPath = AppContext.BaseDirectory,
+    });
+
+    private static WebApplication Compose(WebApplicationBuilder builder)
+    {
+        builder.Services.AddHosting(builder.Configuration, builder.WebHost);
         builder.Services.AddStorage(builder.Configuration);
         builder.Services.AddAccounts(builder.Configuration);
         builder.Services.AddSocial(builder.Configuration);
         builder.Services.AddRooms(builder.Configuration);
 
         var app = builder.Build();
+        app.UseHostingErrors();
+        app.UseSessions();
+        app.UseHostingLimits();
         app.MapGet("/health", () => TypedResults.Ok(new { status = "ok" }));
         app.MapAccounts();
         app.MapSocial();

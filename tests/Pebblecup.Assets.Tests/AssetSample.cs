@@ -11,6 +11,12 @@ internal static class AssetSample
         "Dice/Dice_3",
         "Dice/Roll_2",
         "Table/Felt",
+        "Board/ScoreHint",
+        "Buttons/Gold_Large",
+        "ProfilePage/avatars/7",
+        "Guests/Guest_3",
+        "Rooms/Room_5000",
+        "Title/Logo",
     ];
 
     public static readonly string[] SoundPaths = ["Sounds/Tap", "Sounds/DiceRoll", "Sounds/Celebration"];

@@ -10,5 +10,6 @@ internal static class AssetGenerators
     [
         new ArtGenerator(),
         new SoundGenerator(),
+        new RecordedGames.RecordedGameGenerator(),
     ];
 }

@@ -1,5 +1,11 @@
 using Pebblecup.Assets;
 
+if (args is ["--help"] or ["-h"])
+{
+    Console.WriteLine(AssetCommandLine.Usage);
+    return 0;
+}
+
 try
 {
     var commandLine = AssetCommandLine.Parse(args, AssetGenerators.All, RepositoryRoot.DefaultResources, out var error);

@@ -14,7 +14,7 @@ internal sealed class ResourceCatalog
     private readonly List<Assembly> _assemblies = [];
     private readonly List<IResourceProvider> _providers = [];
     private readonly Dictionary<(string Path, Type Type), object> _cache = [];
-    private readonly HashSet<string> _reported = new(StringComparer.OrdinalIgnoreCase);
+    private readonly HashSet<string> _reported = [];
 
     public void RegisterAssembly(Assembly assembly)
     {
@@ -60,13 +60,14 @@ internal sealed class ResourceCatalog
             throw new ArgumentException($"Resources.Load cannot load {typeof(T).Name}: only Texture, Sprite, TextAsset and AudioClip are resources.");
         }
 
-        var key = (path.Trim('/'), typeof(T));
+        var trimmed = path.Trim('/');
+        var key = (trimmed.ToLowerInvariant(), typeof(T));
         if (_cache.TryGetValue(key, out var cached))
         {
             return (T)cached;
         }
 
-        var asset = FromProviders(key.Item1, typeof(T)) ?? FromEmbedded(key.Item1, typeof(T));
+        var asset = FromProviders(trimmed, typeof(T)) ?? FromEmbedded(trimmed, typeof(T));
         if (asset is T typed)
         {
             _cache[key] = typed;
@@ -75,7 +76,7 @@ internal sealed class ResourceCatalog
 
         if (_reported.Add(key.Item1))
         {
-            Debug.LogWarning($"Resources.Load: no {typeof(T).Name} at '{path}'.");
+            Debug.LogWarning($"Resources.Load: no {typeof(T).Name} at '{trimmed}'.");
         }
 
         return null;

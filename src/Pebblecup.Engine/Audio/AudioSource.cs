@@ -1,4 +1,5 @@
 using Pebblecup.Engine.Core;
+using Pebblecup.Engine.Diagnostics;
 
 namespace Pebblecup.Engine.Audio;
 
@@ -34,7 +35,11 @@ public sealed class AudioSource : Component
     public void Play()
     {
         Stop();
-        if (Clip is not null && IsActiveAndEnabled)
+        if (!IsActiveAndEnabled)
+        {
+            Debug.LogWarning($"{Node.Path}: a disabled audio source cannot play.");
+        }
+        else if (Clip is not null)
         {
             _voice = AudioListener.Backend.Play(Clip, _volume, Loop);
         }

@@ -108,6 +108,15 @@ public abstract class Component
         }
     }
 
+    /// <summary>Stops the routine this component started from <paramref name="routine"/>.</summary>
+    public void StopCoroutine(IEnumerator? routine)
+    {
+        if (routine is not null)
+        {
+            Node.Host.Routines.Stop(this, routine);
+        }
+    }
+
     public void StopAllCoroutines() => Node.Host.Routines.StopAll(this);
 
     /// <summary>Calls <paramref name="method"/> after <paramref name="delay"/> game seconds; a delay of 0 fires on the next frame.</summary>

@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using Pebblecup.Engine.Diagnostics;
 using Pebblecup.Engine.Hosting;
 using Pebblecup.Engine.Scenes;
 
@@ -35,6 +36,11 @@ public sealed class Node
         }
         else
         {
+            if (parent.IsDestroyed)
+            {
+                throw new InvalidOperationException($"Cannot create '{name}' under destroyed element '{parent.Path}'.");
+            }
+
             Scene = parent.Scene;
             Parent = parent;
             parent._children.Add(this);
@@ -138,7 +144,22 @@ public sealed class Node
     public Vector3 Position
     {
         get => WorldMatrix.Translation;
-        set => LocalPosition = Parent is null ? value : Vector3.Transform(value, Invert(Parent.WorldMatrix));
+        set
+        {
+            if (Parent is null)
+            {
+                LocalPosition = value;
+            }
+            else if (Matrix4x4.Invert(Parent.WorldMatrix, out var toLocal))
+            {
+                LocalPosition = Vector3.Transform(value, toLocal);
+            }
+            else
+            {
+                // A parent folded flat (scale 0 on an axis, as in a flip) has no inverse: the element stays put.
+                Debug.LogWarning($"{Path}: cannot move to world position {value} while an ancestor has a zero scale.");
+            }
+        }
     }
 
     /// <summary>Maps a point from this element's local space to world space.</summary>

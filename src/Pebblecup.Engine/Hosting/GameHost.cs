@@ -55,27 +55,17 @@ public sealed class GameHost : IDisposable
         }
 
         Current = this;
-        Debug.ResetSinks(sinks);
-        Time.Reset(_options.TimeScale);
-        GameRandom.Reset(_options.Seed);
-        Application.Reset(_options.ProductName, _options.Version ?? EntryVersion(), _options.DataFolder, _options.Offline);
-        SystemInfo.Reset(_options.DataFolder);
-        Prefs = _options.DataFolder is { } folder ? KeyValueStore.Open(Path.Combine(folder, StoreFileName)) : KeyValueStore.InMemory();
-        PlayerPrefs.Store = Prefs;
-        AudioListener.Backend = Audio;
-        Resources.Catalog = new ResourceCatalog();
-        foreach (var assembly in _options.ResourceAssemblies)
+        try
         {
-            Resources.RegisterAssembly(assembly);
+            Prefs = StartServices(sinks);
         }
-
-        MainThreadQueue.Use(Queue);
-        lock (StaticResets)
+        catch (Exception)
         {
-            foreach (var reset in StaticResets)
-            {
-                reset();
-            }
+            // A host that failed to start must not block the next one.
+            Current = null;
+            MainThreadQueue.Use(null);
+            _fileSink?.Dispose();
+            throw;
         }
     }
 
@@ -100,6 +90,9 @@ public sealed class GameHost : IDisposable
     /// <summary>Routes pointer events to the UI and world colliders during the input phase.</summary>
     public IPointerRouter? PointerRouter { get; set; }
 
+    /// <summary>Reads the window's last frame for <see cref="ScreenCapture"/>; null headless.</summary>
+    public IScreenCapturer? ScreenCapturer { get; set; }
+
     public bool IsPaused { get; private set; }
 
     /// <summary>False once <see cref="Application.Quit"/> was called or the host disposed.</summary>
@@ -108,7 +101,8 @@ public sealed class GameHost : IDisposable
     /// <summary>Length of one headless frame in real seconds.</summary>
     public double FrameSeconds => _options.FrameSeconds;
 
-    internal InputSnapshot InputState { get; } = new();
+    /// <summary>This frame's input (what <c>Input</c> reads); engine code under Pebblecup.Engine, where <c>Input</c> names the namespace, reads it here.</summary>
+    public InputSnapshot InputState { get; } = new();
 
     internal ComponentRegistry Components { get; } = new();
 
@@ -238,7 +232,7 @@ public sealed class GameHost : IDisposable
         Components.BroadcastApplicationPause(paused);
     }
 
-    /// <summary>Saves the key-value store and releases the process-wide statics.</summary>
+    /// <summary>Ends the run as quitting does: every element is destroyed (OnDisable, OnDestroy), the key-value store saved, the statics released.</summary>
     public void Dispose()
     {
         if (_disposed)
@@ -247,11 +241,55 @@ public sealed class GameHost : IDisposable
         }
 
         _disposed = true;
+        DestroyEverything();
         Prefs.Save();
         MainThreadQueue.Use(null);
         Debug.ResetSinks([]);
         _fileSink?.Dispose();
         Current = null;
+    }
+
+    private KeyValueStore StartServices(List<ILogSink> sinks)
+    {
+        Debug.ResetSinks(sinks);
+        Time.Reset(_options.TimeScale);
+        GameRandom.Reset(_options.Seed);
+        Application.Reset(_options.ProductName, _options.Version ?? EntryVersion(), _options.DataFolder, _options.Offline);
+        SystemInfo.Reset(_options.DataFolder);
+        Screen.Reset();
+        Camera.Reset();
+        var prefs = _options.DataFolder is { } folder ? KeyValueStore.Open(Path.Combine(folder, StoreFileName)) : KeyValueStore.InMemory();
+        PlayerPrefs.Store = prefs;
+        AudioListener.Backend = Audio;
+        Resources.Catalog = new ResourceCatalog();
+        foreach (var assembly in _options.ResourceAssemblies)
+        {
+            Resources.RegisterAssembly(assembly);
+        }
+
+        MainThreadQueue.Use(Queue);
+        lock (StaticResets)
+        {
+            foreach (var reset in StaticResets)
+            {
+                reset();
+            }
+        }
+
+        return prefs;
+    }
+
+    private void DestroyEverything()
+    {
+        foreach (var scene in new[] { SceneSystem.ActiveScene, SceneSystem.KeptScene })
+        {
+            foreach (var root in scene.Roots.ToArray())
+            {
+                Node.Destroy(root);
+            }
+        }
+
+        Components.ProcessDestroys();
     }
 
     private HeadlessInputSource Script => HeadlessInput ?? throw new InvalidOperationException("Scripted input needs the headless input source.");

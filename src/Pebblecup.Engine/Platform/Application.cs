@@ -3,7 +3,7 @@ namespace Pebblecup.Engine.Platform;
 /// <summary>Facts about the running app, and the request to quit.</summary>
 public static class Application
 {
-    private static Func<NetworkReachability> _reachability = NetworkProbe.Probe;
+    private static Func<NetworkReachability> _reachability = NetworkProbe.Cached;
 
     public static string ProductName { get; internal set; } = "Pebblecup";
 
@@ -12,7 +12,7 @@ public static class Application
     /// <summary>The profile's data folder, or null when the host keeps nothing on disk.</summary>
     public static string? PersistentDataPath { get; internal set; }
 
-    /// <summary>Asked of the machine's interfaces on every read, unless the host forces it off (--offline).</summary>
+    /// <summary>From the machine's interfaces (asked at most once a second), unless the host forces it off (--offline).</summary>
     public static NetworkReachability InternetReachability => _reachability();
 
     /// <summary>True after <see cref="Quit"/>; the host ends its loop at the end of the frame.</summary>
@@ -32,6 +32,6 @@ public static class Application
         PersistentDataPath = dataPath;
         QuitRequested = false;
         IsFocused = true;
-        _reachability = offline ? static () => NetworkReachability.NotReachable : NetworkProbe.Probe;
+        _reachability = offline ? static () => NetworkReachability.NotReachable : NetworkProbe.Cached;
     }
 }

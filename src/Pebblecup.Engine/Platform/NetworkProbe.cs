@@ -6,6 +6,23 @@ namespace Pebblecup.Engine.Platform;
 /// <summary>Asks the machine's interfaces whether any network other than loopback is up.</summary>
 internal static class NetworkProbe
 {
+    private static readonly TimeSpan MaxAge = TimeSpan.FromSeconds(1);
+    private static long _probedAt;
+    private static NetworkReachability _last;
+
+    /// <summary>The last answer if it is under a second old (game code may ask every frame), else a fresh one.</summary>
+    public static NetworkReachability Cached()
+    {
+        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (_probedAt == 0 || System.Diagnostics.Stopwatch.GetElapsedTime(_probedAt, now) > MaxAge)
+        {
+            _last = Probe();
+            _probedAt = now;
+        }
+
+        return _last;
+    }
+
     public static NetworkReachability Probe()
     {
         try

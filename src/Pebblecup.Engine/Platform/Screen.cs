@@ -3,9 +3,12 @@ namespace Pebblecup.Engine.Platform;
 /// <summary>The window's size in pixels; the camera's aspect follows it.</summary>
 public static class Screen
 {
-    public static int Width { get; private set; } = 1080;
+    private const int ReferenceWidth = 1080;
+    private const int ReferenceHeight = 1920;
 
-    public static int Height { get; private set; } = 1920;
+    public static int Width { get; private set; } = ReferenceWidth;
+
+    public static int Height { get; private set; } = ReferenceHeight;
 
     /// <summary>Camera aspect: window width / height.</summary>
     public static float Aspect => (float)Width / Height;
@@ -17,5 +20,11 @@ public static class Screen
         ArgumentOutOfRangeException.ThrowIfLessThan(height, 1);
         Width = width;
         Height = height;
+    }
+
+    internal static void Reset()
+    {
+        Width = ReferenceWidth;
+        Height = ReferenceHeight;
     }
 }

@@ -13,6 +13,7 @@ namespace Pebblecup.Engine.Routines;
 public sealed class Routine
 {
     private readonly List<IEnumerator> _stack = [];
+    private IEnumerator? _body;
     private object? _wait;
     private double _resumeAt;
     private bool _realtime;
@@ -32,6 +33,7 @@ public sealed class Routine
     {
         var routine = new Routine(owner);
         routine._stack.Add(body);
+        routine._body = body;
         return routine;
     }
 
@@ -44,6 +46,8 @@ public sealed class Routine
         _stack.Clear();
         _wait = null;
     }
+
+    internal bool StartedFrom(IEnumerator body) => _body == body;
 
     internal bool ReadyToResume() => _wait switch
     {

@@ -30,6 +30,17 @@ internal sealed class RoutineScheduler
         }
     }
 
+    public void Stop(Component owner, IEnumerator body)
+    {
+        foreach (var routine in _routines)
+        {
+            if (routine.Owner == owner && routine.StartedFrom(body))
+            {
+                routine.Stop();
+            }
+        }
+    }
+
     public void StepAll()
     {
         var count = _routines.Count;

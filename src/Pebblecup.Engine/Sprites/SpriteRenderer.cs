@@ -2,6 +2,7 @@ using System.Numerics;
 using Pebblecup.Engine.Assets;
 using Pebblecup.Engine.Core;
 using Pebblecup.Engine.Rendering;
+using Pebblecup.Engine.Tweens;
 using Pebblecup.Engine.UI;
 
 namespace Pebblecup.Engine.Sprites;
@@ -10,7 +11,7 @@ namespace Pebblecup.Engine.Sprites;
 /// A sprite in the world, one world unit per sprite pixel (scaled by the element), placed by the sprite's pivot.
 /// World sprites draw beneath every canvas, in ascending <see cref="SortingOrder"/> (ties in tree order).
 /// </summary>
-public sealed class SpriteRenderer : Component
+public sealed class SpriteRenderer : Component, IAlphaTarget
 {
     public Sprite? Sprite { get; set; }
 

@@ -14,6 +14,8 @@ public sealed class KeyValueStore
     /// <summary>"PBCP": marks a SQLite file as a preferences store of this game.</summary>
     private const int ApplicationId = 0x50424350;
     private const int SchemaVersion = 1;
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
     private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
     private readonly string? _path;
     private bool _dirty;
@@ -48,11 +50,20 @@ public sealed class KeyValueStore
             return new KeyValueStore(null);
         }
 
-        if (File.Exists(fullPath) && store.TryLoad() is { } problem)
+        try
         {
-            store._values.Clear();
-            var aside = MoveAside(fullPath);
-            Debug.LogError($"Preferences: '{fullPath}' is not a usable preferences store ({problem}); it was moved to '{aside}' and an empty store was started.");
+            if (File.Exists(fullPath) && store.TryLoad() is { } problem)
+            {
+                store._values.Clear();
+                var aside = MoveAside(fullPath);
+                Debug.LogError($"Preferences: '{fullPath}' is not a usable preferences store ({problem}); it was moved to '{aside}' and an empty store was started.");
+            }
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            // Busy, locked or unreadable is not damage: leave the file alone and never write over it this run.
+            Debug.LogError($"Preferences: '{fullPath}' cannot be read now ({e.Message}); this run's preferences will not be saved.");
+            return new KeyValueStore(null);
         }
 
         return store;
@@ -103,7 +114,7 @@ public sealed class KeyValueStore
 
         try
         {
-            using var connection = Connect(_path);
+            using var connection = Connect(_path, readOnly: false);
             EnsureSchema(connection);
             using var transaction = connection.BeginTransaction();
             using (var clear = connection.CreateCommand())
@@ -153,7 +164,7 @@ public sealed class KeyValueStore
     {
         try
         {
-            using var connection = Connect(_path!);
+            using var connection = Connect(_path!, readOnly: true);
             var applicationId = Convert.ToInt64(Scalar(connection, "PRAGMA application_id"), CultureInfo.InvariantCulture);
             var tables = Convert.ToInt64(Scalar(connection, "SELECT count(*) FROM sqlite_master"), CultureInfo.InvariantCulture);
             if (applicationId == 0 && tables == 0)
@@ -195,24 +206,29 @@ public sealed class KeyValueStore
 
             return null;
         }
-        catch (Exception e) when (e is SqliteException or InvalidDataException or InvalidCastException or FormatException)
+        catch (Exception e) when (e is SqliteException { SqliteErrorCode: SqliteCorrupt or SqliteNotADatabase } or InvalidDataException or InvalidCastException or FormatException)
         {
             return e.Message;
         }
     }
 
-    private static SqliteConnection Connect(string path)
+    /// <summary>Read-only to inspect a file (a foreign file is left exactly as it was), read-write to save.</summary>
+    private static SqliteConnection Connect(string path, bool readOnly)
     {
         // No pooling: a pooled connection keeps the file open, which would stop it being moved aside.
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
             DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
+            Mode = readOnly ? SqliteOpenMode.ReadOnly : SqliteOpenMode.ReadWriteCreate,
             Pooling = false,
         }.ToString());
         connection.Open();
-        Execute(connection, "PRAGMA journal_mode=WAL");
-        Execute(connection, "PRAGMA synchronous=FULL");
+        if (!readOnly)
+        {
+            Execute(connection, "PRAGMA journal_mode=WAL");
+            Execute(connection, "PRAGMA synchronous=FULL");
+        }
+
         return connection;
     }
 

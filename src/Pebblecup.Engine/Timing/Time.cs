@@ -16,7 +16,21 @@ public static class Time
     public static float RealtimeSinceStartup => (float)RealTime;
 
     /// <summary>How many times faster than real time the game clock runs.</summary>
-    public static float TimeScale { get; set; } = 1f;
+    public static float TimeScale
+    {
+        get;
+        set
+        {
+            if (!(value >= 0f) || float.IsInfinity(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "the time scale must be a finite number of at least 0");
+            }
+
+            field = value;
+        }
+    }
+
+    = 1f;
 
     /// <summary>Frames started since the host started.</summary>
     public static int FrameCount { get; private set; }

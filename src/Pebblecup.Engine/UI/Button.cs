@@ -22,9 +22,17 @@ public sealed class Button : Selectable, IPointerDownHandler, IPointerUpHandler,
 
     public Color DisabledColor { get; set; } = new(0.78f, 0.78f, 0.78f, 0.5f);
 
-    public void OnPointerDown(PointerEventData data) => _pressed = IsInteractable();
+    public void OnPointerDown(PointerEventData data)
+    {
+        _pressed = IsInteractable();
+        RefreshTint();
+    }
 
-    public void OnPointerUp(PointerEventData data) => _pressed = false;
+    public void OnPointerUp(PointerEventData data)
+    {
+        _pressed = false;
+        RefreshTint();
+    }
 
     public void OnPointerClick(PointerEventData data)
     {
@@ -34,13 +42,10 @@ public sealed class Button : Selectable, IPointerDownHandler, IPointerUpHandler,
         }
     }
 
-    protected override void Update()
-    {
-        if ((TargetGraphic ?? GetComponent<Graphic>()) is { } target)
-        {
-            target.TransitionTint = !IsInteractable() ? DisabledColor : _pressed ? PressedColor : NormalColor;
-        }
-    }
+    // Every frame too, because an enclosing canvas group can change without telling the button.
+    protected override void Update() => RefreshTint();
+
+    protected override void OnInteractableChanged() => RefreshTint();
 
     protected override void OnDisable()
     {
@@ -48,6 +53,14 @@ public sealed class Button : Selectable, IPointerDownHandler, IPointerUpHandler,
         if ((TargetGraphic ?? GetComponent<Graphic>()) is { } target)
         {
             target.TransitionTint = Color.White;
+        }
+    }
+
+    private void RefreshTint()
+    {
+        if (IsActiveAndEnabled && (TargetGraphic ?? GetComponent<Graphic>()) is { } target)
+        {
+            target.TransitionTint = !IsInteractable() ? DisabledColor : _pressed ? PressedColor : NormalColor;
         }
     }
 }

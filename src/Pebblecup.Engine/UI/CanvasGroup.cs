@@ -1,9 +1,10 @@
 using Pebblecup.Engine.Core;
+using Pebblecup.Engine.Tweens;
 
 namespace Pebblecup.Engine.UI;
 
 /// <summary>Fades, disables or makes tap-through a whole subtree at once.</summary>
-public sealed class CanvasGroup : Component
+public sealed class CanvasGroup : Component, IAlphaTarget
 {
     /// <summary>Multiplies the alpha of every graphic in the subtree.</summary>
     public float Alpha { get; set; } = 1f;

@@ -1,5 +1,6 @@
 using Pebblecup.Engine.Core;
 using Pebblecup.Engine.Rendering;
+using Pebblecup.Engine.Tweens;
 
 namespace Pebblecup.Engine.UI;
 
@@ -7,7 +8,7 @@ namespace Pebblecup.Engine.UI;
 /// A drawn UI element (image, raw image, text). It is drawn in tree order under its canvas and, when it is a raycast
 /// target, takes taps over its rectangle: the topmost raycast target under the pointer gets them, whatever its alpha.
 /// </summary>
-public abstract class Graphic : Component
+public abstract class Graphic : Component, IAlphaTarget
 {
     private RectTransform? _rect;
 

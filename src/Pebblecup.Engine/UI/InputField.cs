@@ -12,8 +12,12 @@ namespace Pebblecup.Engine.UI;
 /// </summary>
 public sealed class InputField : Selectable, IPointerDownHandler
 {
+    /// <summary>A caret blink: shown for the first half of each period, and again from the start after every edit.</summary>
+    public const float CaretBlinkSeconds = 1.06f;
+
     private readonly StringBuilder _edit = new();
     private string _text = string.Empty;
+    private float _blinkStart;
 
     /// <summary>The label that shows the text.</summary>
     public Text? TextComponent { get; set; }
@@ -48,6 +52,7 @@ public sealed class InputField : Selectable, IPointerDownHandler
             }
 
             _text = text;
+            _blinkStart = Timing.Time.RealtimeSinceStartup;
             Show();
             OnValueChanged.Invoke(_text, Node.Path);
         }
@@ -63,6 +68,7 @@ public sealed class InputField : Selectable, IPointerDownHandler
 
         UiSystem.Of(Node)?.Focus(this);
         IsFocused = true;
+        _blinkStart = Timing.Time.RealtimeSinceStartup;
         Show();
     }
 
@@ -106,6 +112,12 @@ public sealed class InputField : Selectable, IPointerDownHandler
         {
             OnSubmit.Invoke(_text, Node.Path);
             DeactivateInputField();
+            return;
+        }
+
+        if (TextComponent is { } label)
+        {
+            label.ShowCaret = (Timing.Time.RealtimeSinceStartup - _blinkStart) % CaretBlinkSeconds < CaretBlinkSeconds / 2f;
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Pebblecup.Engine.Core;
 using Pebblecup.Engine.Rendering;
+using Pebblecup.Engine.Tweens;
 
 namespace Pebblecup.Engine.UI;
 
@@ -11,7 +12,7 @@ namespace Pebblecup.Engine.UI;
 /// (a position tween) moves the anchored position with it. Scale and rotation of the element apply around the pivot.
 /// Without a parent rectangle the size is <see cref="SizeDelta"/> and the anchored position is the local position.
 /// </summary>
-public sealed class RectTransform : Component
+public sealed class RectTransform : Component, IAnchoredPositionTarget
 {
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private Vector2 _anchorMin = Centre;
@@ -82,7 +83,14 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>Width and height of the rectangle now (never negative).</summary>
-    public Vector2 Size => SizeIn(ParentRect);
+    public Vector2 Size
+    {
+        get
+        {
+            var parent = ParentRect;
+            return SizeIn(parent, parent?.Size ?? Vector2.Zero);
+        }
+    }
 
     /// <summary>The rectangle's bottom-left corner in the element's own space (the pivot is the origin).</summary>
     public Vector2 LocalMin => -_pivot * Size;
@@ -114,7 +122,6 @@ public sealed class RectTransform : Component
     internal Vector2 Layout(RectTransform? parent, Vector2 parentSize)
     {
         AdoptExternalMove();
-        var size = parent is null ? _sizeDelta : ((_anchorMax - _anchorMin) * parentSize) + _sizeDelta;
         _anchorReference = AnchorReferenceIn(parent, parentSize);
         var local = _anchorReference + _anchoredPosition;
         var current = Node.LocalPosition;
@@ -125,7 +132,7 @@ public sealed class RectTransform : Component
 
         _writtenLocal = local;
         _placed = true;
-        return Vector2.Max(size, Vector2.Zero);
+        return SizeIn(parent, parentSize);
     }
 
     protected override void Awake()
@@ -146,11 +153,8 @@ public sealed class RectTransform : Component
         ? Vector2.Zero
         : (-parent._pivot * parentSize) + (parentSize * (_anchorMin + ((_anchorMax - _anchorMin) * _pivot)));
 
-    private Vector2 SizeIn(RectTransform? parent)
-    {
-        var size = parent is null ? _sizeDelta : ((_anchorMax - _anchorMin) * parent.Size) + _sizeDelta;
-        return Vector2.Max(size, Vector2.Zero);
-    }
+    private Vector2 SizeIn(RectTransform? parent, Vector2 parentSize) =>
+        Vector2.Max(parent is null ? _sizeDelta : ((_anchorMax - _anchorMin) * parentSize) + _sizeDelta, Vector2.Zero);
 
     // A position tween or Node.Position write moved the element since layout last placed it.
     private void AdoptExternalMove()

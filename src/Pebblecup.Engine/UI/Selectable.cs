@@ -5,7 +5,15 @@ namespace Pebblecup.Engine.UI;
 /// <summary>A control that can be switched off: <see cref="Interactable"/> here and on every enclosing canvas group.</summary>
 public abstract class Selectable : Component
 {
-    public bool Interactable { get; set; } = true;
+    public bool Interactable
+    {
+        get;
+        set
+        {
+            field = value;
+            OnInteractableChanged();
+        }
+    } = true;
 
     /// <summary>True when this control and every canvas group above it allow interaction and the control is enabled.</summary>
     public bool IsInteractable()
@@ -24,5 +32,10 @@ public abstract class Selectable : Component
         }
 
         return true;
+    }
+
+    /// <summary>Lets a control show its new state in the same frame.</summary>
+    protected virtual void OnInteractableChanged()
+    {
     }
 }

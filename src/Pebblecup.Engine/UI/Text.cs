@@ -40,8 +40,15 @@ public sealed class Text : Graphic
     /// <summary>Read &lt;color&gt;, &lt;size&gt; and &lt;b&gt; tags; when false every character shows.</summary>
     public bool RichText { get; set; } = true;
 
-    /// <summary>Width and height of the laid-out text, for the last layout.</summary>
-    public Vector2 PreferredSize => new(_layout.Width, _layout.Height);
+    /// <summary>Width and height the text takes when laid out in the element's rectangle now.</summary>
+    public Vector2 PreferredSize
+    {
+        get
+        {
+            Relayout(RectTransform.Size, UiSystem.Of(Node)?.Measurer ?? DefaultTextMeasurer.Instance);
+            return new Vector2(_layout.Width, _layout.Height);
+        }
+    }
 
     /// <summary>Set by a focused input field: draw a caret after the text.</summary>
     internal bool ShowCaret { get; set; }
@@ -68,23 +75,8 @@ public sealed class Text : Graphic
 
     private void AddCaret(in UiDrawContext context, float left, float top)
     {
-        var runs = _layout.Runs;
         var lineHeight = context.Measurer.GetLineHeight(FontSize);
-        float x;
-        float y;
-        if (runs.Length > 0)
-        {
-            var last = runs[^1];
-            x = last.X + last.Width;
-            y = last.Y;
-        }
-        else
-        {
-            x = (context.Geometry.Size.X * ((int)Alignment % 3)) / 2f;
-            y = (context.Geometry.Size.Y - lineHeight) * ((int)Alignment / 3) / 2f;
-        }
-
-        var from = new Vector2(left + x, top - y);
+        var from = new Vector2(left + _layout.End.X, top - _layout.End.Y);
         var geometry = context.Geometry;
         var quad = new Quad(
             geometry.ToDraw(from),

@@ -22,6 +22,7 @@ public sealed class UiSystem : IFrameRenderer, IPointerRouter
     /// <summary>How far (reference pixels) a press moves before it is a drag and no longer a click.</summary>
     public const float DragThreshold = 10f;
 
+    private static readonly Rect CanvasBounds = new(0f, 0f, Letterbox.ReferenceSize.X, Letterbox.ReferenceSize.Y);
     private readonly List<SortEntry<SpriteRenderer>> _sprites = [];
     private readonly List<SortEntry<BoxCollider>> _colliders = [];
     private readonly List<SortEntry<Canvas>> _canvases = [];
@@ -93,7 +94,7 @@ public sealed class UiSystem : IFrameRenderer, IPointerRouter
         }
 
         point = drawn.Center;
-        return new Rect(0f, 0f, Letterbox.ReferenceSize.X, Letterbox.ReferenceSize.Y).Contains(point);
+        return CanvasBounds.Contains(point);
     }
 
     internal void Focus(InputField field)
@@ -272,8 +273,14 @@ public sealed class UiSystem : IFrameRenderer, IPointerRouter
         }
     }
 
+    // Nothing outside the canvas is shown (the window's bars), so nothing there takes taps.
     private Component? HitTest(GameHost host, Vector2 point)
     {
+        if (!CanvasBounds.Contains(point))
+        {
+            return null;
+        }
+
         Build(host, _hitScratch);
         for (var i = _hits.Count - 1; i >= 0; i--)
         {

@@ -1,15 +1,42 @@
+using Pebblecup.Server.Accounts.Leaderboards;
+
 namespace Pebblecup.Server.Accounts;
 
-/// <summary>Registers and maps the Accounts feature.</summary>
+/// <summary>Registers and maps the account backend.</summary>
 public static class AccountsModule
 {
     /// <summary>Adds the feature's services.</summary>
     public static IServiceCollection AddAccounts(this IServiceCollection services, IConfiguration configuration)
     {
         _ = configuration;
+        services.AddOptions<BackendOptions>().BindConfiguration(BackendOptions.Section);
+        services.AddSingleton<SessionCache>();
+        services.AddSingleton<AccountStore>();
+        services.AddSingleton<UserDataStore>();
+        services.AddSingleton<CurrencyStore>();
+        services.AddSingleton<FriendStore>();
+        services.AddSingleton<EventStore>();
+        services.AddSingleton<LeaderboardService>();
+        services.AddHostedService(provider => provider.GetRequiredService<LeaderboardService>());
         return services;
     }
 
-    /// <summary>Maps the feature's endpoints.</summary>
-    public static IEndpointRouteBuilder MapAccounts(this IEndpointRouteBuilder endpoints) => endpoints;
+    /// <summary>Resolves session tickets; runs before rate limiting so limits can be per account.</summary>
+    public static WebApplication UseSessions(this WebApplication app)
+    {
+        app.UseMiddleware<SessionMiddleware>();
+        return app;
+    }
+
+    /// <summary>Maps the feature's endpoints under /api.</summary>
+    public static IEndpointRouteBuilder MapAccounts(this IEndpointRouteBuilder endpoints)
+    {
+        var api = endpoints.MapGroup("/api").WithTags("Backend");
+        api.MapLoginApi();
+        api.MapPlayerApi();
+        api.MapCurrencyApi();
+        api.MapLeaderboardApi();
+        api.MapFriendsApi();
+        return endpoints;
+    }
 }

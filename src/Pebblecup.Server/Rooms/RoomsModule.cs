@@ -1,15 +1,48 @@
+using Microsoft.AspNetCore.SignalR;
+using Microsoft.AspNetCore.SignalR.Protocol;
+using Microsoft.Extensions.DependencyInjection.Extensions;
+using Microsoft.Extensions.Options;
+using Pebblecup.Protocol.Rooms;
+
 namespace Pebblecup.Server.Rooms;
 
-/// <summary>Registers and maps the Rooms feature.</summary>
+/// <summary>Registers and maps the room service: SignalR over WebSockets with MessagePack at /rooms.</summary>
 public static class RoomsModule
 {
-    /// <summary>Adds the feature's services.</summary>
+    /// <summary>Adds the room service, its options (section "Rooms") and the hub's limits.</summary>
     public static IServiceCollection AddRooms(this IServiceCollection services, IConfiguration configuration)
     {
-        _ = configuration;
+        services.AddOptions<RoomsOptions>()
+            .Bind(configuration.GetSection(RoomsOptions.SectionName))
+            .Validate(options => options.IsValid, "Rooms options: timeouts and limits must be positive, and ClientTimeout at least twice KeepAliveInterval")
+            .ValidateOnStart();
+        services.TryAddSingleton(TimeProvider.System);
+        services.AddSingleton<RoomRegistry>();
+        services.AddSingleton<RoomGuard>();
+        services.AddSingleton<RoomService>();
+        services.AddSingleton<RoomsHubFilter>();
+        services.AddHostedService<RoomsShutdownNotifier>();
+        services.TryAddEnumerable(ServiceDescriptor.Singleton<IHubProtocol, RoomsHubProtocol>());
+        // AddHubOptions also makes SignalR read this hub's own options (filters included) instead of the global ones.
+        services.AddSignalR().AddHubOptions<RoomsHub>(hub => hub.AddFilter<RoomsHubFilter>());
+        services.AddOptions<HubOptions<RoomsHub>>().Configure<IOptions<RoomsOptions>>((hub, rooms) =>
+        {
+            hub.SupportedProtocols = [new RoomsHubProtocol(rooms).Name];
+            hub.ClientTimeoutInterval = rooms.Value.ClientTimeout;
+            hub.KeepAliveInterval = rooms.Value.KeepAliveInterval;
+            // SignalR's own cap closes the connection outright; it sits well above ours, which answers with an error first.
+            hub.MaximumReceiveMessageSize = rooms.Value.MaxMessageBytes * 4L;
+            hub.MaximumParallelInvocationsPerClient = 1;
+            hub.EnableDetailedErrors = false;
+        });
         return services;
     }
 
-    /// <summary>Maps the feature's endpoints.</summary>
-    public static IEndpointRouteBuilder MapRooms(this IEndpointRouteBuilder endpoints) => endpoints;
+    /// <summary>Maps the room hub at /rooms.</summary>
+    public static IEndpointRouteBuilder MapRooms(this IEndpointRouteBuilder endpoints)
+    {
+        endpoints.MapHub<RoomsHub>(RoomsEndpoint.HubPath, connection =>
+            connection.Transports = Microsoft.AspNetCore.Http.Connections.HttpTransportType.WebSockets);
+        return endpoints;
+    }
 }

@@ -112,4 +112,38 @@ public sealed class LifecycleTests
         Assert.All(test.Errors, e => Assert.Contains("Canvas/Faulty", e.Line, StringComparison.Ordinal));
         Assert.All(test.Errors, e => Assert.Contains("boom", e.Line, StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void Destroying_one_component_leaves_the_element_and_its_other_components()
+    {
+        using var test = new TestHost();
+        Recorder.Events.Clear();
+        var node = new Node("n");
+        var first = node.AddComponent<Recorder>();
+        var second = node.AddComponent<Recorder>();
+        test.Host.StepFrame();
+        Recorder.Events.Clear();
+
+        Node.Destroy(first);
+        test.Host.StepFrame();
+
+        Assert.Equal(["n.Update", "n.OnDisable", "n.OnDestroy"], Recorder.Events);
+        Assert.False(node.IsDestroyed);
+        Assert.Same(second, Assert.Single(node.Components));
+    }
+
+    [Fact]
+    public void Ending_the_host_destroys_every_element_including_kept_ones()
+    {
+        Recorder.Events.Clear();
+        using (var test = new TestHost())
+        {
+            new Node("scene").AddComponent<Recorder>();
+            var kept = new Node("kept");
+            kept.AddComponent<Recorder>();
+            Node.DontDestroyOnLoad(kept);
+        }
+
+        Assert.Equal(["scene.Awake", "scene.OnEnable", "kept.Awake", "kept.OnEnable", "scene.OnDisable", "scene.OnDestroy", "kept.OnDisable", "kept.OnDestroy"], Recorder.Events);
+    }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Pebblecup.Engine.Rendering;
 using Pebblecup.Engine.Rendering.Text;
 
@@ -85,6 +86,18 @@ public sealed class TextLayoutTests
         var layout = Lay("a\U0001F600b", new TextLayoutSettings(15f, 200f, Base));
 
         Assert.Equal("a|\U0001F600|b", Lines(layout));
+    }
+
+    [Theory]
+    [InlineData("ab ", TextAnchor.UpperLeft, 30f, 0f)]
+    [InlineData("ab\ncd", TextAnchor.UpperLeft, 20f, 25f)]
+    [InlineData("", TextAnchor.MiddleCenter, 50f, 37.5f)]
+    [InlineData("ab", TextAnchor.LowerRight, 100f, 75f)]
+    public void The_end_is_where_a_caret_after_the_text_goes(string text, TextAnchor anchor, float x, float y)
+    {
+        var layout = Lay(text, new TextLayoutSettings(100f, 100f, Base, anchor));
+
+        Assert.Equal(new Vector2(x, y), layout.End);
     }
 
     private static TextLayout Lay(string text, TextLayoutSettings settings)

@@ -9,5 +9,15 @@ internal static class ArtCatalog
     [
         .. DiceArt.Pieces(),
         .. TableArt.Pieces(),
+        .. BoardArt.Pieces(),
+        .. CategoryArt.Pieces(),
+        .. ButtonArt.Pieces(),
+        .. AvatarArt.Pieces(),
+        .. GuestArt.Pieces(),
+        .. PanelArt.Pieces(),
+        .. IconArt.Pieces(),
+        .. TitleArt.Pieces(),
+        .. RoomArt.Pieces(),
+        .. EffectArt.Pieces(),
     ];
 }

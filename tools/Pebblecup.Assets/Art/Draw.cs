@@ -64,18 +64,47 @@ internal static class Draw
         canvas.DrawRoundRect(gloss, glossRadius, glossRadius, glossPaint);
     }
 
+    /// <summary>A shape with softened corners, a dark edge and a soft shadow below it.</summary>
+    public static void Emblem(SKCanvas canvas, SKPath shape, SKPaint fill, SKColor edge, float edgeWidth, float corner, float shadowDy)
+    {
+        using (var shadow = Blurred(new SKColor(0, 0, 0, 100), shadowDy * 0.9f))
+        {
+            canvas.Save();
+            canvas.Translate(0, shadowDy);
+            canvas.DrawPath(shape, shadow);
+            canvas.Restore();
+        }
+        using (var stroke = Stroke(edge, edgeWidth))
+        {
+            stroke.PathEffect = SKPathEffect.CreateCorner(corner);
+            canvas.DrawPath(shape, stroke);
+        }
+        fill.PathEffect = SKPathEffect.CreateCorner(corner);
+        canvas.DrawPath(shape, fill);
+    }
+
     public static SKRect Inset(SKRect rect, float by) => new(rect.Left + by, rect.Top + by, rect.Right - by, rect.Bottom - by);
 
     public static SKRect Square(float cx, float cy, float half) => new(cx - half, cy - half, cx + half, cy + half);
 
-    /// <summary>The outline of a text as a path, its bounds centred on (cx, cy).</summary>
-    public static SKPath TextPath(string text, float size, float cx, float cy)
+    /// <summary>The outline of a text as a path, its bounds centred on (cx, cy), shrunk if needed to fit <paramref name="maxWidth"/>.</summary>
+    public static SKPath TextPath(string text, float size, float cx, float cy, float maxWidth = float.MaxValue)
     {
         using var font = new SKFont(ArtFont.Bold, size) { Subpixel = false, Edging = SKFontEdging.Antialias };
         var path = font.GetTextPath(text, new SKPoint(0, 0));
         var bounds = path.TightBounds;
+        var scale = Math.Min(1, maxWidth / bounds.Width);
+        path.Transform(SKMatrix.CreateScale(scale, scale));
+        bounds = path.TightBounds;
         path.Transform(SKMatrix.CreateTranslation(cx - bounds.MidX, cy - bounds.MidY));
         return path;
+    }
+
+    /// <summary>Width of a text's ink at this size.</summary>
+    public static float TextWidth(string text, float size)
+    {
+        using var path = TextPath(text, size, 0, 0);
+        return path.TightBounds.Width;
     }
 
     /// <summary>Bold lettering with an outline behind the fill and an optional drop shadow.</summary>

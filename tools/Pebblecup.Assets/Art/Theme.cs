@@ -27,13 +27,10 @@ internal static class Theme
 
     public static readonly SKColor Cream = SKColor.Parse("#FFF5DC");
     public static readonly SKColor CreamShade = SKColor.Parse("#F3E2BB");
-    public static readonly SKColor Ink = SKColor.Parse("#3B2A14");
     public static readonly SKColor Wood = SKColor.Parse("#5A3A1E");
 
     public static readonly SKColor Red = SKColor.Parse("#E5533F");
     public static readonly SKColor RedDark = SKColor.Parse("#9E2A1E");
     public static readonly SKColor Blue = SKColor.Parse("#3F8FE5");
     public static readonly SKColor BlueDark = SKColor.Parse("#1F5799");
-
-    public static readonly SKColor Shadow = new(0, 0, 0, 110);
 }

@@ -16,7 +16,7 @@ internal static class MusicLoop
     internal static readonly int[] Roots = [3, 0, 5, -2, 3, 0, 5, -2];
     internal static readonly int[] Pentatonic = [15, 17, 19, 22, 24, 27, 29];
 
-    public static SoundClip Clip() => new("Sounds/Music", "background music, 24 s, loops seamlessly", Render);
+    public static SoundClip Clip() => new("Sounds/Music", "background music: 24 s of soft keys, pad, bass and bells; loops seamlessly", Render);
 
     private static float[] Render()
     {
@@ -27,6 +27,11 @@ internal static class MusicLoop
         for (var bar = 0; bar < Chords.Length; bar++)
         {
             var barStart = bar * BeatsPerBar * Beat;
+            // A slow pad under each bar keeps the plucked chords from sounding bare.
+            foreach (var tone in Chords[bar].Take(3))
+            {
+                buffer.Play(new Note(barStart, Note.Pitch(tone - 24), 0.1, Timbre.Sine, 1.6, 0.6) { Length = (BeatsPerBar * Beat) + 1.2 });
+            }
             foreach (var beat in new[] { 0, 2 })
             {
                 foreach (var tone in Chords[bar])

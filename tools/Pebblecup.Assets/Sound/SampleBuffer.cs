@@ -39,12 +39,19 @@ internal sealed class SampleBuffer(double seconds, bool loops = false)
         }
     }
 
-    /// <summary>Scales the mix so its loudest sample reaches <paramref name="peak"/>.</summary>
+    /// <summary>Scales the mix so its loudest sample reaches <paramref name="peak"/>; a clip that does not loop fades out over its last 40 ms.</summary>
     public float[] Normalised(float peak)
     {
         var max = _samples.Max(Math.Abs);
         var gain = max > 0 ? peak / max : 0;
-        return [.. _samples.Select(s => s * gain)];
+        var fade = loops ? 0 : Math.Min(_samples.Length, (int)(0.04 * WavEncoder.SampleRate));
+        var result = new float[_samples.Length];
+        for (var i = 0; i < result.Length; i++)
+        {
+            var remaining = result.Length - i;
+            result[i] = _samples[i] * gain * (remaining < fade ? remaining / (float)fade : 1);
+        }
+        return result;
     }
 
     public static double Wave(Timbre timbre, double phase, double t)

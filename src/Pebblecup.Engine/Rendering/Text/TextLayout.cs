@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 
 namespace Pebblecup.Engine.Rendering.Text;
@@ -27,6 +28,12 @@ public sealed class TextLayout
 
     /// <summary>Height from the top of the first line box to the bottom of the last.</summary>
     public float Height { get; private set; }
+
+    /// <summary>
+    /// Where a caret after the last character goes: the top-left of a base-size line box just past it (trailing spaces
+    /// included); on an empty text, where the first character would go.
+    /// </summary>
+    public Vector2 End { get; private set; }
 
     /// <summary>The visible characters of a run.</summary>
     public ReadOnlySpan<char> GetText(in LaidOutRun run) => CollectionsMarshal.AsSpan(_chars).Slice(run.Start, run.Length);
@@ -73,7 +80,11 @@ public sealed class TextLayout
         while (i < chars.Length)
         {
             var c = chars[i];
-            if (c == '\n')
+            var advance = advances[i];
+            var overflows = settings.Wrap && advance > 0f && i > lineStart && x + advance > settings.Width;
+
+            // A line break, or a space that does not fit, ends the line and is swallowed.
+            if (c == '\n' || (overflows && c == ' '))
             {
                 _lines.Add(new LineSpan(lineStart, i));
                 lineStart = i + 1;
@@ -83,20 +94,8 @@ public sealed class TextLayout
                 continue;
             }
 
-            var advance = advances[i];
-            if (settings.Wrap && advance > 0f && i > lineStart && x + advance > settings.Width)
+            if (overflows)
             {
-                if (c == ' ')
-                {
-                    // A space that does not fit ends the line and is swallowed.
-                    _lines.Add(new LineSpan(lineStart, i));
-                    lineStart = i + 1;
-                    x = 0f;
-                    lastSpace = -1;
-                    i++;
-                    continue;
-                }
-
                 if (lastSpace >= lineStart)
                 {
                     _lines.Add(new LineSpan(lineStart, lastSpace));
@@ -184,6 +183,13 @@ public sealed class TextLayout
                 _runs.Add(new LaidOutRun(x, y, start, i - start, width, style, l));
                 x += width;
             }
+
+            for (; i < line.End; i++)
+            {
+                x += advances[i];
+            }
+
+            End = new Vector2(x, yOffset + line.Top + line.BoxHeight - baseLineHeight);
         }
     }
 

@@ -1,0 +1,26 @@
+using System.Globalization;
+
+namespace Pebblecup.Rooms.Bench;
+
+/// <summary>Size of one run: small by default, the full load with --full; every phase is bounded in count and time.</summary>
+internal sealed record BenchSettings(int Connections, int RelaySeconds, int ConnectParallelism, TimeSpan PhaseLimit)
+{
+    public static BenchSettings Parse(string[] args)
+    {
+        var settings = args.Contains("--full")
+            ? new BenchSettings(10_000, 30, 200, TimeSpan.FromMinutes(3))
+            : new BenchSettings(400, 5, 50, TimeSpan.FromSeconds(60));
+        for (var i = 0; i + 1 < args.Length; i++)
+        {
+            settings = args[i] switch
+            {
+                "--connections" => settings with { Connections = Math.Clamp(Number(args[i + 1]), 8, 10_000) & ~1 },
+                "--seconds" => settings with { RelaySeconds = Math.Clamp(Number(args[i + 1]), 1, 120) },
+                _ => settings,
+            };
+        }
+        return settings;
+    }
+
+    private static int Number(string text) => int.Parse(text, CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,90 @@
+using System.Diagnostics;
+using Npgsql;
+using Pebblecup.Server;
+using Pebblecup.Server.Bench;
+using Pebblecup.Server.Storage;
+
+// Loopback benchmark of the account backend: seeds accounts straight into storage, starts the server in
+// this process on 127.0.0.1, then times logins, leaderboards and durable currency changes.
+// Usage: dotnet run -c Release --project bench/Pebblecup.Server.Bench -- [--accounts N | --full] [--samples N]
+//        [--seconds S] [--writers N] [--postgres CONNECTION | --no-postgres] [--no-sqlite]
+var options = BenchOptions.Parse(args);
+Console.WriteLine($"Pebblecup backend bench: {Environment.ProcessorCount} cores, {options.Accounts:N0} accounts, {options.Samples} samples per phase, ≤ {options.PhaseLimit.TotalSeconds:0} s per phase, {options.Writers} currency writers");
+
+if (!options.SkipSqlite)
+{
+    var folder = Path.Combine(Path.GetTempPath(), "pebblecup-bench-" + Guid.NewGuid().ToString("N"));
+    Directory.CreateDirectory(folder);
+    try
+    {
+        await RunAsync("SQLite (WAL, synchronous FULL)", "sqlite:" + Path.Combine(folder, "bench.db"), folder);
+    }
+    finally
+    {
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        Directory.Delete(folder, recursive: true);
+    }
+}
+if (options.Postgres is { } admin)
+{
+    var name = "pebblecup_bench_" + Guid.NewGuid().ToString("N");
+    await AdminAsync(admin, $"CREATE DATABASE \"{name}\"");
+    var folder = Path.Combine(Path.GetTempPath(), "pebblecup-bench-" + Guid.NewGuid().ToString("N"));
+    Directory.CreateDirectory(folder);
+    try
+    {
+        await RunAsync("PostgreSQL", "postgres:" + new NpgsqlConnectionStringBuilder(admin) { Database = name }.ConnectionString, folder);
+    }
+    finally
+    {
+        NpgsqlConnection.ClearAllPools();
+        await AdminAsync(admin, $"DROP DATABASE IF EXISTS \"{name}\" WITH (FORCE)");
+        Directory.Delete(folder, recursive: true);
+    }
+}
+else
+{
+    Console.WriteLine("PostgreSQL: skipped (give --postgres CONNECTION or set PEBBLECUP_TEST_POSTGRES)");
+}
+
+async Task RunAsync(string label, string database, string folder)
+{
+    Console.WriteLine();
+    Console.WriteLine($"== {label}");
+    var seeding = Stopwatch.StartNew();
+    await using (var db = DatabaseLocation.Parse(database) is { Provider: DatabaseProvider.Sqlite } sqlite
+        ? (Database)new SqliteDatabase(sqlite.Target)
+        : new PostgresDatabase(DatabaseLocation.Parse(database).Target))
+    {
+        await Seeder.SeedAsync(db, options.Accounts);
+    }
+    Console.WriteLine($"seeded {options.Accounts:N0} accounts in {seeding.Elapsed.TotalSeconds:0.0} s");
+
+    var server = new ServerOptions { Url = "http://127.0.0.1:0", Database = database, DataFolder = folder };
+    server.Settings["RateLimits:PerIpPermits"] = int.MaxValue.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    server.Settings["RateLimits:PerAccountPermits"] = int.MaxValue.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    var starting = Stopwatch.StartNew();
+    await using var running = await PebblecupServer.StartAsync(server);
+    Console.WriteLine($"server started (rank indexes rebuilt) in {starting.Elapsed.TotalSeconds:0.0} s at {running.BaseAddress}");
+
+    using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 1024 }) { BaseAddress = running.BaseAddress, Timeout = TimeSpan.FromSeconds(30) };
+    var bench = new Measurements(http, options, options.Accounts);
+    var tickets = new List<string>();
+    for (var i = 0; i < Math.Min(options.Writers, 256); i++)
+    {
+        tickets.Add(await bench.LoginAsync(i * (options.Accounts / Math.Min(options.Writers, 256))));
+    }
+
+    Console.WriteLine($"login + combined info : {await bench.LoginAndCombinedInfoAsync()}");
+    Console.WriteLine($"leaderboard top 10    : {await bench.TopTenAsync(tickets[0])}");
+    Console.WriteLine($"around the player (10): {await bench.AroundPlayerAsync(tickets)}");
+    Console.WriteLine($"durable currency adds : {await bench.CurrencyChangesPerSecondAsync(tickets):N0} per second");
+}
+
+static async Task AdminAsync(string connectionString, string sql)
+{
+    await using var connection = new NpgsqlConnection(connectionString);
+    await connection.OpenAsync();
+    await using var command = new NpgsqlCommand(sql, connection);
+    await command.ExecuteNonQueryAsync();
+}

@@ -1,0 +1,173 @@
+using Pebblecup.Engine.Diagnostics;
+using Pebblecup.Engine.Hosting;
+
+namespace Pebblecup.Engine.Tweens;
+
+/// <summary>What tweens and sequences share: state, delay, begin and completion callbacks, and the engine's stepping.</summary>
+public abstract class AbstractTween
+{
+    private Action? _begin;
+    private Action? _complete;
+    private TweenManager? _manager;
+    private double _waited;
+
+    public TweenState State { get; private set; }
+
+    /// <summary>Seconds to wait after being played before beginning.</summary>
+    public float Delay { get; private set; }
+
+    public bool IsFinished => State is TweenState.Complete or TweenState.Killed;
+
+    /// <summary>True once the delay has passed and the tween has begun.</summary>
+    public bool HasBegun { get; private set; }
+
+    internal int AddedFrame { get; set; }
+
+    /// <summary>True when a sequence drives this tween (it cannot then be played on its own).</summary>
+    internal bool IsOwned { get; set; }
+
+    /// <summary>Stops the tween where it is, without completion callbacks.</summary>
+    public virtual void Kill()
+    {
+        if (!IsFinished)
+        {
+            State = TweenState.Killed;
+        }
+    }
+
+    public void Pause()
+    {
+        if (!IsFinished)
+        {
+            State = TweenState.Paused;
+        }
+    }
+
+    public void Resume()
+    {
+        if (State == TweenState.Paused)
+        {
+            State = TweenState.Running;
+        }
+    }
+
+    /// <summary>Steps by dt; returns the unused part of dt once finished, or a negative number while it runs on.</summary>
+    internal double Advance(double dt)
+    {
+        if (IsFinished)
+        {
+            return 0;
+        }
+
+        if (State == TweenState.Paused)
+        {
+            return -1;
+        }
+
+        if (IsTargetGone)
+        {
+            Kill();
+            return 0;
+        }
+
+        State = TweenState.Running;
+        if (!HasBegun)
+        {
+            _waited += dt;
+            if (_waited < Delay)
+            {
+                return -1;
+            }
+
+            HasBegun = true;
+            dt = _waited - Delay;
+            if (!Begin())
+            {
+                return 0;
+            }
+
+            Raise(_begin, "begin");
+        }
+
+        return Step(dt);
+    }
+
+    /// <summary>Describes the tween's target in log lines.</summary>
+    internal abstract string Describe();
+
+    private protected virtual bool IsTargetGone => false;
+
+    /// <summary>Called once when the delay has passed; false if beginning failed (and the tween was killed).</summary>
+    private protected virtual bool Begin() => true;
+
+    /// <summary>Steps the begun tween; same contract as <see cref="Advance"/>.</summary>
+    private protected abstract double Step(double dt);
+
+    private protected void PlayOnEngine()
+    {
+        if (IsOwned)
+        {
+            throw new InvalidOperationException("This tween belongs to a sequence; play the sequence instead.");
+        }
+
+        if (_manager is not null)
+        {
+            return;
+        }
+
+        _manager = (GameHost.Current ?? throw new InvalidOperationException("No GameHost is running.")).Tweens;
+        State = TweenState.Running;
+        _manager.Add(this);
+    }
+
+    private protected void ThrowIfBegun(string what)
+    {
+        if (HasBegun)
+        {
+            throw new InvalidOperationException($"Cannot {what} on a tween that has already begun.");
+        }
+    }
+
+    private protected void SetDelayCore(float seconds)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(seconds);
+        ThrowIfBegun("change the delay");
+        Delay = seconds;
+    }
+
+    private protected void AddBegin(Action callback) => _begin += callback ?? throw new ArgumentNullException(nameof(callback));
+
+    private protected void AddComplete(Action callback) => _complete += callback ?? throw new ArgumentNullException(nameof(callback));
+
+    private protected void Finish()
+    {
+        State = TweenState.Complete;
+        Raise(_complete, "completion");
+    }
+
+    private protected void Report(Exception e, string where)
+    {
+        Debug.LogError($"{Describe()} (tween {where}): {e}");
+        Kill();
+    }
+
+    private void Raise(Action? callbacks, string where)
+    {
+        if (callbacks is null)
+        {
+            return;
+        }
+
+        foreach (var callback in callbacks.GetInvocationList())
+        {
+            try
+            {
+                ((Action)callback)();
+            }
+            catch (Exception e)
+            {
+                Debug.LogError($"{Describe()} (tween {where} callback): {e}");
+            }
+        }
+    }
+}

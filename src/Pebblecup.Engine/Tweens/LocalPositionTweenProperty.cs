@@ -1,0 +1,12 @@
+using System.Numerics;
+using Pebblecup.Engine.Core;
+
+namespace Pebblecup.Engine.Tweens;
+
+/// <summary>Tweens the target element's local position.</summary>
+public sealed class LocalPositionTweenProperty(Vector3 endValue, bool isRelative = false) : Vector3NodeTweenProperty(endValue, isRelative)
+{
+    protected override Vector3 Read(Node node) => node.LocalPosition;
+
+    protected override void Write(Node node, Vector3 value) => node.LocalPosition = value;
+}

@@ -1,0 +1,80 @@
+using System.Collections;
+using System.Numerics;
+using Pebblecup.Engine.Core;
+using Pebblecup.Engine.Routines;
+using Pebblecup.Engine.Sprites;
+using Pebblecup.Engine.Tweens;
+using Pebblecup.Engine.UI;
+
+namespace Pebblecup.Game.Table;
+
+/// <summary>Delayed calls bound to a component, ready-made element animations and alpha setters.</summary>
+public static class GameExtensions
+{
+    const float SHAKE_MIN_STEP = 0.05f;
+    const float SHAKE_MAX_STEP = 0.2f;
+    const float FLIP_HALF_DURATION = 0.4f;
+    const float FLY_MIN_DURATION = 0.5f;
+    const float FLY_MAX_DURATION = 1f;
+
+    /// <summary>Calls <paramref name="callback"/> after <paramref name="delay"/> seconds unless <paramref name="instance"/> is gone by then.</summary>
+    public static void InvokeDelayed(Component? instance, Action callback, float delay)
+    {
+        if (Component.Exists(instance))
+            instance.StartCoroutine(ExecuteAfterTime(instance, callback, delay));
+    }
+
+    public static IEnumerator ExecuteAfterTime(Component instance, Action? callback, float delay)
+    {
+        yield return new WaitForSeconds(delay);
+        if (Component.Exists(instance) && callback != null)
+            callback();
+    }
+
+    /// <summary>A short rotation shake about the viewing axis: 0 → 10 → −5 → 0 degrees.</summary>
+    public static void TweenShakeRect(Node trans)
+    {
+        var step = GameRandom.Range(SHAKE_MIN_STEP, SHAKE_MAX_STEP);
+        new TweenSequence()
+            .Append(rotateZ(trans, 0f, 10f, step))
+            .Append(rotateZ(trans, 10f, -5f, step))
+            .Append(rotateZ(trans, -5f, 0f, step))
+            .Play();
+    }
+
+    /// <summary>Folds <paramref name="trans"/> flat vertically, shows <paramref name="childText"/>, and unfolds it.</summary>
+    public static void TweenFlipRect(Node trans, Node childText)
+    {
+        var open = Vector3.One;
+        var folded = new Vector3(1f, 0f, 1f);
+        Tween.To(trans, FLIP_HALF_DURATION, new Vector3ActionTweenProperty(open, folded, scale => trans.LocalScale = scale))
+            .OnComplete(() =>
+            {
+                childText.SetActive(true);
+                Tween.To(trans, FLIP_HALF_DURATION, new Vector3ActionTweenProperty(folded, open, scale => trans.LocalScale = scale));
+            });
+    }
+
+    /// <summary>Moves <paramref name="trans"/> to the world point (target, 0) with back-in easing; the backward start is clamped away.</summary>
+    public static Tween TweenRectToTarget(Node trans, Vector2 target)
+    {
+        var duration = GameRandom.Range(FLY_MIN_DURATION, FLY_MAX_DURATION);
+        var property = new Vector3ActionTweenProperty(trans.Position, new Vector3(target, 0f), position => trans.Position = position);
+        return new Tween(trans, duration).AddProperty(property).SetEase(EaseType.BackIn).Play();
+    }
+
+    public static void SetTransparency(Graphic? image, float transparency)
+    {
+        if (image != null)
+            image.Color = image.Color.WithAlpha(transparency);
+    }
+
+    public static void SetTransparency(SpriteRenderer? image, float transparency)
+    {
+        if (image != null)
+            image.Color = image.Color.WithAlpha(transparency);
+    }
+
+    static Tween rotateZ(Node trans, float from, float to, float duration) =>
+        new Tween(trans, duration).AddProperty(new FloatActionTweenProperty(from, to, z => trans.LocalEulerAngles = trans.LocalEulerAngles with { Z = z }));
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Pebblecup.Engine.Core;
+using Pebblecup.Engine.Tweens;
+using Pebblecup.Engine.UI;
+using static Pebblecup.Game.Rules.Constants;
+
+namespace Pebblecup.Game.Table;
+
+/// <summary>
+/// The score preview on one cell of the local player's card; its button (scene content) hands it
+/// to the match controller's onScoreSelected.
+/// </summary>
+public class ScoreHint : Component
+{
+    public YAHTZEE_PROBS YAHTZEE_TYPE;
+    public Image? sprite;
+
+    const float FADE_DURATION = 0.3f;
+
+    Text? mVal;
+    Tween? mFade;
+
+    /// <summary>
+    /// True from <see cref="show"/> until the hint starts to hide: a hint that is fading out is
+    /// still active and tappable, but no longer offers its category.
+    /// </summary>
+    public bool isOffered { get; private set; }
+
+    protected override void Awake() => sprite = GetComponent<Image>();
+
+    /// <summary>The points text of the "val" child.</summary>
+    public string getPointsText() => valText?.Value ?? "";
+
+    public void show(string text)
+    {
+        if (valText != null)
+            valText.Value = text;
+        Node.SetActive(true);
+        GameExtensions.SetTransparency(sprite, 0f);
+        isOffered = true;
+        fade(0f, 1f, null);
+    }
+
+    public void TweenHide()
+    {
+        isOffered = false;
+        fade(1f, 0f, () =>
+        {
+            GameExtensions.SetTransparency(sprite, 1f);
+            Node.SetActive(false);
+        });
+    }
+
+    public void hide()
+    {
+        isOffered = false;
+        mFade?.Kill();
+        Node.SetActive(false);
+    }
+
+    Text? valText => mVal ??= Node.FindChild("val")?.GetComponent<Text>();
+
+    void fade(float from, float to, Action? onFaded)
+    {
+        // A newer fade wins: a fade-out ending late must not hide a hint shown again meanwhile.
+        mFade?.Kill();
+        mFade = Tween.To(Node, FADE_DURATION, new FloatActionTweenProperty(from, to, apply));
+        if (onFaded != null)
+            mFade.OnComplete(onFaded);
+    }
+
+    void apply(float value)
+    {
+        GameExtensions.SetTransparency(sprite, value);
+        Node.LocalScale = new Vector3(value, value, 1f);
+    }
+}

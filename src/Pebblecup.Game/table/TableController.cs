@@ -1,0 +1,208 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using Pebblecup.Engine.Core;
+using Pebblecup.Engine.Diagnostics;
+using Pebblecup.Engine.Platform;
+using Pebblecup.Engine.Routines;
+using Pebblecup.Engine.Tweens;
+using Pebblecup.Engine.UI;
+using Pebblecup.Game.Rules;
+using Pebblecup.Game.Services;
+using static Pebblecup.Game.Rules.Constants;
+
+namespace Pebblecup.Game.Table;
+
+/// <summary>
+/// The visible side of the table a match controller drives: the two scorecards, the score hints,
+/// the counting totals, the Yahtzee-bonus labels, the dice flight and shake, and the fitting of
+/// the play area. The elements are settings the scene content fills in.
+/// </summary>
+public abstract class TableController : Component
+{
+    /// <summary>Cell 15 of a scorecard is the total; cells 0 to 14 belong to categories 1 to 15.</summary>
+    public const int TOTAL_CELL = 15;
+
+    protected const int SFX_TAP = 0;
+    protected const int SFX_SCORE_PLACED = 1;
+    protected const int SFX_CELEBRATION = 5;
+
+    public readonly List<Dice> mDice = [];
+    public readonly List<ScoreHint> mYahtzeeHints = [];
+    public readonly List<Node> mYbonusText = [];
+    public readonly List<Text> mScoresME = [];
+    public readonly List<Text> mScoresOPPNT = [];
+    public readonly Dictionary<YAHTZEE_PROBS, Text> ME_YAHTZEE_PROBS_TO_GO_MAP = [];
+    public readonly Dictionary<YAHTZEE_PROBS, Text> OPPNT_YAHTZEE_PROBS_TO_GO_MAP = [];
+    public readonly List<Vector3> diceDefaultPositions = [];
+    public Node? mProfileGlow;
+    public Node? mGameplayArea;
+    public SoundManager? mSoundMgr;
+
+    const float TOTAL_ZOOM = 1.35f;
+    const float TOTAL_ZOOM_IN_DURATION = 0.2f;
+    const float TOTAL_COUNT_DELAY = 0.1f;
+    const float TOTAL_HOLD = 0.3f;
+    const float TOTAL_ZOOM_OUT_DURATION = 0.3f;
+    const float BONUS_LABEL_ZOOM = 1.9f;
+    const float BONUS_LABEL_ZOOM_DURATION = 0.2f;
+    const float BONUS_LABEL_TOP_Y = 35f;
+    const float DICE_RETURN_DELAY = 2f;
+    const float DICE_ARRIVAL_DURATION = 0.2f;
+    // A die grows from its resting scale by 100 / 70 when it lands on a cell.
+    const float DICE_ARRIVAL_GROWTH = 100f / 70f;
+
+    // Resting scales, recorded with the positions: the scene decides the dice's size on the table.
+    readonly List<Vector3> mDiceDefaultScales = [];
+
+    public float getProfZoomInVal() => 1.3f;
+
+    public float getProfZoomoutVal() => 0.9f;
+
+    /// <summary>Fills both category maps: category c → cell c − 1 of each seat.</summary>
+    public void updateScoreMap()
+    {
+        foreach (var prob in Enum.GetValues<YAHTZEE_PROBS>())
+        {
+            ME_YAHTZEE_PROBS_TO_GO_MAP[prob] = mScoresME[(int)prob - 1];
+            OPPNT_YAHTZEE_PROBS_TO_GO_MAP[prob] = mScoresOPPNT[(int)prob - 1];
+        }
+    }
+
+    public void hideAllScoreHints()
+    {
+        foreach (var hint in mYahtzeeHints)
+            hint.hide();
+    }
+
+    /// <summary>Fades all hints out; the online controller hides them at once instead.</summary>
+    public virtual void hideAllHints()
+    {
+        foreach (var hint in mYahtzeeHints)
+            hint.TweenHide();
+    }
+
+    /// <summary>The counting animation of a total cell, ending on the seat's score.</summary>
+    public IEnumerator updatePlayerScore(Text scoreObj, Player player)
+    {
+        scoreObj.Node.TweenScale(new Vector3(TOTAL_ZOOM), TOTAL_ZOOM_IN_DURATION);
+        var shown = scoreObj.Value;
+        yield return new WaitForSeconds(TOTAL_COUNT_DELAY);
+        var current = int.TryParse(shown, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) ? value : 0;
+        var target = (int)player.mScore;
+        if (target >= current)
+        {
+            // The count runs within one step, so the cell shows the target from this frame on.
+            for (var count = current; count <= target; count++)
+                scoreObj.Value = count.ToString(CultureInfo.InvariantCulture);
+        }
+
+        yield return new WaitForSeconds(TOTAL_HOLD);
+        scoreObj.Node.TweenScale(Vector3.One, TOTAL_ZOOM_OUT_DURATION);
+    }
+
+    /// <summary>The Yahtzee-bonus animation of a label: it grows, rises, shrinks back and hides.</summary>
+    public void playYatzyBonusAnim(Node srcObj, bool showStarAnim)
+    {
+        playSfx(SFX_CELEBRATION);
+        srcObj.SetActive(true);
+        var rest = srcObj.LocalPosition;
+        srcObj.TweenScale(new Vector3(BONUS_LABEL_ZOOM), BONUS_LABEL_ZOOM_DURATION);
+        srcObj.TweenLocalPosition(new Vector3(rest.X, BONUS_LABEL_TOP_Y, 0f), yatzyBonusMoveDuration)
+            .OnComplete(() => srcObj.TweenScale(Vector3.One, BONUS_LABEL_ZOOM_DURATION)
+                .OnComplete(() =>
+                {
+                    srcObj.LocalPosition = new Vector3(rest.X, rest.Y, 0f);
+                    srcObj.SetActive(false);
+                }));
+    }
+
+    /// <summary>Flies every die to a chosen cell, where it grows and fades, and brings them all back 2 s later.</summary>
+    public void TweenAllDicesToSelectedCell(Node cell)
+    {
+        var target = new Vector2(cell.Position.X, cell.Position.Y);
+        foreach (var dice in mDice)
+        {
+            dice.HideSelection();
+            GameExtensions.TweenRectToTarget(dice.Node, target).OnComplete(() =>
+            {
+                dice.Node.TweenScale(restingScale(dice) * DICE_ARRIVAL_GROWTH, DICE_ARRIVAL_DURATION);
+                dice.TweenAlphaToZero();
+            });
+        }
+
+        GameExtensions.InvokeDelayed(this, returnDiceToRest, DICE_RETURN_DELAY);
+    }
+
+    /// <summary>Shakes every die that is not held.</summary>
+    public void TweenShakeDices()
+    {
+        foreach (var dice in mDice)
+        {
+            if (!dice.mSelected)
+                GameExtensions.TweenShakeRect(dice.Node);
+        }
+    }
+
+    public void CacheDiceDefaultPositions()
+    {
+        foreach (var dice in mDice)
+        {
+            diceDefaultPositions.Add(dice.Node.Position);
+            mDiceDefaultScales.Add(dice.Node.LocalScale);
+        }
+    }
+
+    /// <summary>Fits the play area to the screen's aspect ratio.</summary>
+    public void AdjustResolution()
+    {
+        var aspect = Screen.Aspect;
+        Debug.Log("AdjustResolution: " + aspect.ToString(CultureInfo.InvariantCulture));
+        if (mGameplayArea == null)
+            return;
+        if (aspect == 1.6f || aspect is > 0.62f and < 0.63f)
+        {
+            mGameplayArea.LocalScale = new Vector3(0.8f, 0.8f, 1f);
+            mGameplayArea.LocalPosition = new Vector3(0f, -15f, 0f);
+            if (mProfileGlow != null)
+                mProfileGlow.LocalPosition = new Vector3(mProfileGlow.LocalPosition.X, 638f, 0f);
+        }
+        else if (aspect > 0.65f)
+        {
+            mGameplayArea.LocalScale = new Vector3(0.7f, 0.7f, 1f);
+            mGameplayArea.LocalPosition = Vector3.Zero;
+        }
+        else
+        {
+            mGameplayArea.LocalPosition = new Vector3(0f, 20f, 0f);
+        }
+    }
+
+    /// <summary>How long the Yahtzee-bonus label takes to rise (online it is quicker).</summary>
+    protected virtual float yatzyBonusMoveDuration => 1.4f;
+
+    protected void playSfx(int clip)
+    {
+        if (Component.Exists(mSoundMgr))
+            mSoundMgr.playSfx(clip);
+    }
+
+    Vector3 restingScale(Dice dice) =>
+        dice.index >= 0 && dice.index < mDiceDefaultScales.Count ? mDiceDefaultScales[dice.index] with { Z = 1f } : Vector3.One;
+
+    void returnDiceToRest()
+    {
+        foreach (var dice in mDice)
+        {
+            if (dice.index < 0 || dice.index >= diceDefaultPositions.Count)
+            {
+                Debug.LogError($"{dice.Node.Path}: no resting position for die index {dice.index}");
+                continue;
+            }
+
+            dice.Node.Position = diceDefaultPositions[dice.index];
+            dice.Node.LocalScale = restingScale(dice);
+            dice.ResetAlpha();
+        }
+    }
+}

@@ -1,0 +1,144 @@
+using System.Data.Common;
+using Dapper;
+using Pebblecup.Server.Storage;
+
+namespace Pebblecup.Server.Accounts;
+
+/// <summary>Accounts, their session tickets and their linked social users.</summary>
+public sealed class AccountStore(Database database, WriteQueue writes, SessionCache sessions)
+{
+    public const string SocialProvider = "social";
+
+    private const string SelectAccount = """
+        SELECT a.id, a.custom_id, a.display_name, a.avatar_url, a.banned, a.created_ms, a.last_login_ms, l.provider_user_id AS social_user_id
+        FROM accounts a LEFT JOIN social_links l ON l.account_id = a.id AND l.provider = 'social'
+        """;
+
+    /// <summary>The account with this id, or null.</summary>
+    public async Task<AccountRow?> FindAsync(string accountId)
+    {
+        await using var connection = await database.OpenAsync().ConfigureAwait(false);
+        return await connection.QuerySingleOrDefaultAsync<AccountRow>(SelectAccount + " WHERE a.id = @accountId", new { accountId }).ConfigureAwait(false);
+    }
+
+    /// <summary>The accounts with these ids, in no particular order.</summary>
+    public async Task<IReadOnlyList<AccountRow>> FindManyAsync(IReadOnlyCollection<string> accountIds)
+    {
+        if (accountIds.Count == 0)
+        {
+            return [];
+        }
+        await using var connection = await database.OpenAsync().ConfigureAwait(false);
+        var rows = await connection.QueryAsync<AccountRow>(SelectAccount + " WHERE " + database.InList("a.id", "accountIds"), new { accountIds = accountIds.ToArray() }).ConfigureAwait(false);
+        return rows.AsList();
+    }
+
+    /// <summary>The accounts linked to these social users.</summary>
+    public async Task<IReadOnlyList<AccountRow>> FindBySocialUsersAsync(IReadOnlyCollection<string> socialUserIds)
+    {
+        if (socialUserIds.Count == 0)
+        {
+            return [];
+        }
+        await using var connection = await database.OpenAsync().ConfigureAwait(false);
+        var rows = await connection.QueryAsync<AccountRow>(SelectAccount + " WHERE " + database.InList("l.provider_user_id", "socialUserIds"), new { socialUserIds = socialUserIds.ToArray() }).ConfigureAwait(false);
+        return rows.AsList();
+    }
+
+    /// <summary>Finds the account of a custom id or of a social user, creating it when asked, and stores a new session for it.</summary>
+    public Task<LoginOutcome?> LogInAsync(string? customId, string? socialUserId, bool create, string ticketHash, long nowMs, long expiresMs)
+        => writes.WriteAsync(customId is not null ? "custom:" + customId : "social:" + socialUserId, async (connection, transaction) =>
+        {
+            var where = customId is not null ? " WHERE a.custom_id = @customId" : " WHERE l.provider_user_id = @socialUserId";
+            var account = await connection.QuerySingleOrDefaultAsync<AccountRow>(SelectAccount + where, new { customId, socialUserId }, transaction).ConfigureAwait(false);
+            var created = false;
+            if (account is null)
+            {
+                if (!create)
+                {
+                    return null;
+                }
+                account = new AccountRow { Id = SecretTokens.NewId(), CustomId = customId, CreatedMs = nowMs, SocialUserId = socialUserId };
+                await connection.ExecuteAsync("INSERT INTO accounts (id, custom_id, created_ms) VALUES (@Id, @CustomId, @CreatedMs)", account, transaction).ConfigureAwait(false);
+                if (socialUserId is not null)
+                {
+                    await InsertLinkAsync(connection, transaction, account.Id, socialUserId).ConfigureAwait(false);
+                }
+                created = true;
+            }
+            if (account.Banned == 0)
+            {
+                await connection.ExecuteAsync("UPDATE accounts SET last_login_ms = @nowMs WHERE id = @id", new { nowMs, id = account.Id }, transaction).ConfigureAwait(false);
+                await connection.ExecuteAsync(
+                    "INSERT INTO sessions (ticket_hash, account_id, expires_ms) VALUES (@ticketHash, @id, @expiresMs)",
+                    new { ticketHash, id = account.Id, expiresMs }, transaction).ConfigureAwait(false);
+                await connection.ExecuteAsync("DELETE FROM sessions WHERE account_id = @id AND expires_ms < @nowMs", new { id = account.Id, nowMs }, transaction).ConfigureAwait(false);
+                account.LastLoginMs = nowMs;
+            }
+            return new LoginOutcome(account, created);
+        });
+
+    /// <summary>The account of a live session ticket, or null when unknown, expired or banned.</summary>
+    public async Task<string?> FindSessionAccountAsync(string ticketHash, long nowMs)
+    {
+        if (sessions.Find(ticketHash, nowMs) is { } cached)
+        {
+            return cached;
+        }
+        await using var connection = await database.OpenAsync().ConfigureAwait(false);
+        var session = await connection.QuerySingleOrDefaultAsync<(string AccountId, long ExpiresMs)?>(
+            "SELECT s.account_id, s.expires_ms FROM sessions s JOIN accounts a ON a.id = s.account_id WHERE s.ticket_hash = @ticketHash AND s.expires_ms > @nowMs AND a.banned = 0",
+            new { ticketHash, nowMs }).ConfigureAwait(false);
+        if (session is not { } live)
+        {
+            return null;
+        }
+        sessions.Remember(ticketHash, live.AccountId, live.ExpiresMs, nowMs);
+        return live.AccountId;
+    }
+
+    /// <summary>Links a social user to an account; the outcome says whether it was new, already this account's, or another's.</summary>
+    public Task<LinkOutcome> LinkSocialAsync(string accountId, string socialUserId)
+        => writes.WriteAsync("social:" + socialUserId, async (connection, transaction) =>
+        {
+            var owner = await connection.QuerySingleOrDefaultAsync<string>(
+                "SELECT account_id FROM social_links WHERE provider = @provider AND provider_user_id = @socialUserId",
+                new { provider = SocialProvider, socialUserId }, transaction).ConfigureAwait(false);
+            if (owner is not null)
+            {
+                return owner == accountId ? LinkOutcome.AlreadyLinked : LinkOutcome.ClaimedByAnother;
+            }
+            var existing = await connection.QuerySingleOrDefaultAsync<string>(
+                "SELECT provider_user_id FROM social_links WHERE provider = @provider AND account_id = @accountId",
+                new { provider = SocialProvider, accountId }, transaction).ConfigureAwait(false);
+            if (existing is not null)
+            {
+                return LinkOutcome.AccountHasAnother;
+            }
+            await InsertLinkAsync(connection, transaction, accountId, socialUserId).ConfigureAwait(false);
+            return LinkOutcome.Linked;
+        });
+
+    /// <summary>Sets the title display name.</summary>
+    public Task SetDisplayNameAsync(string accountId, string displayName)
+        => writes.WriteAsync(accountId, (connection, transaction) => connection.ExecuteAsync(
+            "UPDATE accounts SET display_name = @displayName WHERE id = @accountId", new { displayName, accountId }, transaction));
+
+    /// <summary>Sets the avatar address.</summary>
+    public Task SetAvatarUrlAsync(string accountId, string avatarUrl)
+        => writes.WriteAsync(accountId, (connection, transaction) => connection.ExecuteAsync(
+            "UPDATE accounts SET avatar_url = @avatarUrl WHERE id = @accountId", new { avatarUrl, accountId }, transaction));
+
+    /// <summary>Bans or unbans an account; its sessions stop working at once.</summary>
+    public async Task SetBannedAsync(string accountId, bool banned)
+    {
+        await writes.WriteAsync(accountId, (connection, transaction) => connection.ExecuteAsync(
+            "UPDATE accounts SET banned = @banned WHERE id = @accountId", new { banned = banned ? 1 : 0, accountId }, transaction)).ConfigureAwait(false);
+        sessions.Forget(accountId);
+    }
+
+    private static Task<int> InsertLinkAsync(DbConnection connection, DbTransaction transaction, string accountId, string socialUserId)
+        => connection.ExecuteAsync(
+            "INSERT INTO social_links (provider, provider_user_id, account_id) VALUES (@provider, @socialUserId, @accountId)",
+            new { provider = SocialProvider, socialUserId, accountId }, transaction);
+}

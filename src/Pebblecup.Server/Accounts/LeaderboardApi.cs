@@ -1,0 +1,67 @@
+using Pebblecup.Protocol.Accounts;
+using Pebblecup.Server.Accounts.Leaderboards;
+using Pebblecup.Server.Hosting;
+
+namespace Pebblecup.Server.Accounts;
+
+/// <summary>Player statistics and the leaderboards built on them.</summary>
+public static class LeaderboardApi
+{
+    private const int MaxResults = 100;
+    private const int MaxStatisticsPerUpdate = 25;
+
+    /// <summary>Maps the endpoints.</summary>
+    public static RouteGroupBuilder MapLeaderboardApi(this RouteGroupBuilder api)
+    {
+        api.MapPost("/statistics/update", async (UpdateStatisticsRequest request, AuthenticatedAccount me, LeaderboardService boards) =>
+        {
+            var updates = Check.Required(Check.Required(request, "body").Statistics, "statistics");
+            Check.Range(updates.Count, "statistics", 1, MaxStatisticsPerUpdate);
+            var values = updates
+                .Select(u => new StatisticValue(Check.Name(u?.Name, "statistics.name"), u!.Value ?? throw ApiException.InvalidField("statistics.value", "is required")))
+                .ToList();
+            if (values.Select(v => v.Name).Distinct(StringComparer.Ordinal).Count() != values.Count)
+            {
+                throw ApiException.InvalidField("statistics", "names a statistic twice");
+            }
+            await boards.UpdateAsync(me.AccountId, values);
+            return TypedResults.Ok(new EmptyResult());
+        });
+        api.MapPost("/leaderboard/top", async (TopLeaderboardRequest request, AuthenticatedAccount me, LeaderboardService boards, AccountStore accounts) =>
+        {
+            _ = me;
+            var name = Check.Name(Check.Required(request, "body").StatisticName, "statisticName");
+            Check.Range(request.StartPosition, "startPosition", 0, int.MaxValue - MaxResults);
+            var count = Check.Range(request.MaxResultsCount, "maxResultsCount", 1, MaxResults);
+            return TypedResults.Ok(await EntriesAsync(accounts, boards.Top(name, request.StartPosition, count)));
+        });
+        api.MapPost("/leaderboard/around-player", async (AroundPlayerLeaderboardRequest request, AuthenticatedAccount me, LeaderboardService boards, AccountStore accounts) =>
+        {
+            var name = Check.Name(Check.Required(request, "body").StatisticName, "statisticName");
+            var count = Check.Range(request.MaxResultsCount, "maxResultsCount", 1, MaxResults);
+            return TypedResults.Ok(await EntriesAsync(accounts, boards.AroundAccount(name, me.AccountId, count)));
+        });
+        api.MapPost("/leaderboard/friends", async (AroundPlayerLeaderboardRequest request, AuthenticatedAccount me, LeaderboardService boards,
+            AccountStore accounts, FriendStore friends) =>
+        {
+            var name = Check.Name(Check.Required(request, "body").StatisticName, "statisticName");
+            var count = Check.Range(request.MaxResultsCount, "maxResultsCount", 1, MaxResults);
+            var friendIds = (await friends.ReadAsync(me.AccountId)).Concat(await friends.ReadSocialAsync(me.AccountId));
+            var ranked = boards.Among(name, me.AccountId, friendIds);
+            var own = ranked.Select((key, i) => (key, i)).First(pair => pair.key.AccountId == me.AccountId).i;
+            var start = Math.Clamp(own - (count - 1) / 2, 0, Math.Max(0, ranked.Count - count));
+            return TypedResults.Ok(await EntriesAsync(accounts, ranked.Skip(start).Take(count).Select((key, i) => (start + i, key)).ToList()));
+        });
+        return api;
+    }
+
+    private static async Task<LeaderboardResult> EntriesAsync(AccountStore accounts, IReadOnlyList<(int Position, RankKey Key)> rows)
+    {
+        var profiles = (await accounts.FindManyAsync(rows.Select(r => r.Key.AccountId).ToList())).ToDictionary(a => a.Id, StringComparer.Ordinal);
+        return new LeaderboardResult(rows
+            .Select(row => profiles.TryGetValue(row.Key.AccountId, out var account)
+                ? new LeaderboardEntry(account.Id, account.DisplayName, row.Position, account.AvatarUrl, row.Key.Value)
+                : new LeaderboardEntry(row.Key.AccountId, null, row.Position, null, row.Key.Value))
+            .ToList());
+    }
+}

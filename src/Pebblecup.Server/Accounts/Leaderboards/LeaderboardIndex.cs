@@ -1,0 +1,43 @@
+namespace Pebblecup.Server.Accounts.Leaderboards;
+
+/// <summary>The ranking of one statistic in memory; callers hold its lock.</summary>
+public sealed class LeaderboardIndex
+{
+    private readonly OrderStatisticTree<RankKey> _tree = new();
+    private readonly Dictionary<string, RankKey> _byAccount = new(StringComparer.Ordinal);
+
+    /// <summary>Guards the index; held only for in-memory work.</summary>
+    public Lock Gate { get; } = new();
+
+    /// <summary>Number of ranked accounts.</summary>
+    public int Count => _tree.Count;
+
+    /// <summary>The account's key, if it has a value.</summary>
+    public RankKey? Find(string accountId) => _byAccount.TryGetValue(accountId, out var key) ? key : null;
+
+    /// <summary>Sets an account's key, replacing its earlier one.</summary>
+    public void Set(RankKey key)
+    {
+        if (_byAccount.TryGetValue(key.AccountId, out var old))
+        {
+            _tree.Remove(old);
+        }
+        _byAccount[key.AccountId] = key;
+        _tree.Add(key);
+    }
+
+    /// <summary>Removes an account's key.</summary>
+    public void Remove(string accountId)
+    {
+        if (_byAccount.Remove(accountId, out var old))
+        {
+            _tree.Remove(old);
+        }
+    }
+
+    /// <summary>The position of a key, 0 being the first.</summary>
+    public int PositionOf(RankKey key) => _tree.CountBefore(key);
+
+    /// <summary>Keys from a position, in order.</summary>
+    public IReadOnlyList<RankKey> Range(int start, int count) => _tree.Range(start, count);
+}

@@ -1,0 +1,10 @@
+namespace Pebblecup.Server.Accounts;
+
+/// <summary>What linking a social user to an account did.</summary>
+public enum LinkOutcome
+{
+    Linked,
+    AlreadyLinked,
+    ClaimedByAnother,
+    AccountHasAnother,
+}

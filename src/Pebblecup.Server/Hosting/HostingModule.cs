@@ -1,0 +1,72 @@
+using System.Globalization;
+using System.Net;
+using System.Threading.RateLimiting;
+using Pebblecup.Protocol.Errors;
+
+namespace Pebblecup.Server.Hosting;
+
+/// <summary>What every feature shares: JSON, errors, request size and rate limits, OpenAPI.</summary>
+public static class HostingModule
+{
+    /// <summary>Largest request body outside the photo upload.</summary>
+    public const long MaxRequestBodyBytes = 128 * 1024;
+
+    /// <summary>Adds the shared services.</summary>
+    public static IServiceCollection AddHosting(this IServiceCollection services, IConfiguration configuration, IWebHostBuilder webHost)
+    {
+        ArgumentNullException.ThrowIfNull(webHost);
+        webHost.ConfigureKestrel(kestrel => kestrel.Limits.MaxRequestBodySize = MaxRequestBodyBytes);
+        services.Configure<RouteHandlerOptions>(options => options.ThrowOnBadRequest = true);
+        services.AddOpenApi();
+        services.AddOptions<RateLimitOptions>().BindConfiguration(RateLimitOptions.Section);
+        var limits = configuration.GetSection(RateLimitOptions.Section).Get<RateLimitOptions>() ?? new RateLimitOptions();
+        services.AddRateLimiter(options =>
+        {
+            options.GlobalLimiter = PartitionedRateLimiter.CreateChained(
+                PartitionedRateLimiter.Create<HttpContext, string>(context => IsApi(context)
+                    ? RateLimitPartition.GetFixedWindowLimiter("ip:" + ClientAddress(context), _ => Window(limits.PerIpPermits, limits))
+                    : RateLimitPartition.GetNoLimiter("")),
+                PartitionedRateLimiter.Create<HttpContext, string>(context => IsApi(context) && context.Features.Get<AuthenticatedAccount>() is { } account
+                    ? RateLimitPartition.GetFixedWindowLimiter("account:" + account.AccountId, _ => Window(limits.PerAccountPermits, limits))
+                    : RateLimitPartition.GetNoLimiter("")));
+            options.OnRejected = (rejected, cancellationToken) =>
+            {
+                var seconds = rejected.Lease.TryGetMetadata(MetadataName.RetryAfter, out var retryAfter)
+                    ? Math.Max(1, (int)Math.Ceiling(retryAfter.TotalSeconds))
+                    : limits.WindowSeconds;
+                rejected.HttpContext.Response.Headers.RetryAfter = seconds.ToString(CultureInfo.InvariantCulture);
+                return new ValueTask(ErrorWriter.WriteAsync(rejected.HttpContext, BackendError.Create(
+                    BackendErrorCode.RateLimited, $"Too many requests; retry after {seconds} s.")));
+            };
+        });
+        return services;
+    }
+
+    /// <summary>Error handling first, so every later failure gets the error shape.</summary>
+    public static WebApplication UseHostingErrors(this WebApplication app)
+    {
+        app.UseMiddleware<ErrorMiddleware>();
+        return app;
+    }
+
+    /// <summary>Rate limits and the OpenAPI document; runs after the session is known.</summary>
+    public static WebApplication UseHostingLimits(this WebApplication app)
+    {
+        app.UseRateLimiter();
+        app.MapOpenApi();
+        return app;
+    }
+
+    private static bool IsApi(HttpContext context)
+        => context.Request.Path.StartsWithSegments("/api") || context.Request.Path.StartsWithSegments("/social");
+
+    private static string ClientAddress(HttpContext context) => (context.Connection.RemoteIpAddress ?? IPAddress.None).ToString();
+
+    private static FixedWindowRateLimiterOptions Window(int permits, RateLimitOptions limits) => new()
+    {
+        PermitLimit = Math.Max(1, permits),
+        Window = TimeSpan.FromSeconds(Math.Max(1, limits.WindowSeconds)),
+        QueueLimit = 0,
+        AutoReplenishment = true,
+    };
+}

@@ -1,0 +1,105 @@
+using System.Collections.Concurrent;
+using Pebblecup.Protocol.Rooms;
+
+namespace Pebblecup.Server.Rooms;
+
+/// <summary>
+/// The rooms of one application id and game version: by name, and an index of the rooms a random join
+/// may take (open, visible, a free seat), by each lobby-listed property value, oldest first.
+/// </summary>
+internal sealed class Lobby
+{
+    private static readonly Comparer<Room> OldestFirst = Comparer<Room>.Create((a, b) => a.Sequence.CompareTo(b.Sequence));
+
+    private readonly ConcurrentDictionary<string, Room> _byName = new(StringComparer.Ordinal);
+    private readonly object _indexLock = new();
+    private readonly SortedSet<Room> _joinable = new(OldestFirst);
+    private readonly Dictionary<(string Name, RoomValue Value), SortedSet<Room>> _joinableByProperty = [];
+
+    public int RoomCount => _byName.Count;
+
+    public bool TryAdd(Room room) => _byName.TryAdd(room.Name, room);
+
+    public Room? Find(string name) => _byName.TryGetValue(name, out var room) ? room : null;
+
+    /// <summary>Forgets a room that died. Call under the room's gate.</summary>
+    public void Remove(Room room)
+    {
+        _byName.TryRemove(new KeyValuePair<string, Room>(room.Name, room));
+        Reindex(room);
+    }
+
+    /// <summary>Brings the room's place in the random-join index up to date. Call under the room's gate.</summary>
+    public void Reindex(Room room)
+    {
+        lock (_indexLock)
+        {
+            var joinable = room.IsJoinableAtRandom;
+            if (joinable == room.IsIndexed)
+            {
+                return;
+            }
+            room.IsIndexed = joinable;
+            if (joinable)
+            {
+                _joinable.Add(room);
+            }
+            else
+            {
+                _joinable.Remove(room);
+            }
+            foreach (var key in room.ListedValues)
+            {
+                if (joinable)
+                {
+                    if (!_joinableByProperty.TryGetValue(key, out var rooms))
+                    {
+                        _joinableByProperty[key] = rooms = new SortedSet<Room>(OldestFirst);
+                    }
+                    rooms.Add(room);
+                }
+                else if (_joinableByProperty.TryGetValue(key, out var rooms))
+                {
+                    rooms.Remove(room);
+                    if (rooms.Count == 0)
+                    {
+                        _joinableByProperty.Remove(key);
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>Up to <paramref name="limit"/> joinable rooms that match the filter, oldest first; the join itself re-checks under each room's gate.</summary>
+    public List<Room> FindCandidates(JoinRandomRequest request, int limit)
+    {
+        var found = new List<Room>(limit);
+        lock (_indexLock)
+        {
+            var rooms = _joinable;
+            foreach (var expected in request.ExpectedProperties)
+            {
+                if (!_joinableByProperty.TryGetValue((expected.Key, expected.Value), out var bucket))
+                {
+                    return found;
+                }
+                if (bucket.Count < rooms.Count)
+                {
+                    rooms = bucket;
+                }
+            }
+            foreach (var room in rooms)
+            {
+                if (room.MatchesFilter(request))
+                {
+                    found.Add(room);
+                    if (found.Count == limit)
+                    {
+                        break;
+                    }
+                }
+            }
+        }
+        return found;
+    }
+}

@@ -1,0 +1,58 @@
+using Microsoft.AspNetCore.SignalR;
+using Pebblecup.Protocol.Rooms;
+
+namespace Pebblecup.Server.Rooms;
+
+/// <summary>
+/// The server's view of one connection: its lobby, its room and the actor number the server gave it.
+/// Room and actor change only in this connection's own operations, which SignalR runs one at a time.
+/// </summary>
+internal sealed partial class RoomSession(string connectionId, Lobby? lobby, IClientProxy client, HubCallerContext context, MessageRateWindow rate)
+{
+    private int _violations;
+    private int _expelled;
+
+    public string ConnectionId { get; } = connectionId;
+
+    /// <summary>The application id and version partition; null when the identity was refused.</summary>
+    public Lobby? Lobby { get; } = lobby;
+
+    public MessageRateWindow Rate { get; } = rate;
+
+    public Room? Room { get; set; }
+
+    public int Actor { get; set; }
+
+    public bool IsExpelled => Volatile.Read(ref _expelled) != 0;
+
+    public static RoomSession? Of(HubCallerContext context) =>
+        context.Items.TryGetValue(typeof(RoomSession), out var value) ? value as RoomSession : null;
+
+    public int CountViolation() => Interlocked.Increment(ref _violations);
+
+    /// <summary>Marks the session expelled; true only for the first caller.</summary>
+    public bool TryExpel() => Interlocked.Exchange(ref _expelled, 1) == 0;
+
+    public void Abort() => context.Abort();
+
+    public Task SendAsync(string method, params object?[] args) => client.SendCoreAsync(method, args);
+
+    /// <summary>Sends, and logs instead of throwing when the connection is going away: its own disconnect cleans up after it.</summary>
+    public async Task SendQuietlyAsync(ILogger logger, string method, params object?[] args)
+    {
+        try
+        {
+            await client.SendCoreAsync(method, args).ConfigureAwait(false);
+        }
+        catch (Exception exception) when (exception is IOException or OperationCanceledException or InvalidOperationException)
+        {
+            LogSendFailed(logger, ConnectionId, method, exception);
+        }
+    }
+
+    public Task FailAsync(RoomOperation operation, RoomErrorCode code, string message) =>
+        SendAsync(RoomsClientMethods.Failed, new RoomFailure(operation, code, message));
+
+    [LoggerMessage(Level = LogLevel.Debug, Message = "Room connection {ConnectionId}: sending {Method} failed")]
+    private static partial void LogSendFailed(ILogger logger, string connectionId, string method, Exception exception);
+}

@@ -1,0 +1,24 @@
+using Microsoft.AspNetCore.SignalR;
+using Microsoft.Extensions.Options;
+using Pebblecup.Protocol.Rooms;
+
+namespace Pebblecup.Server.Rooms;
+
+/// <summary>Drops invocations from expelled or unknown connections and turns floods into violations.</summary>
+internal sealed class RoomsHubFilter(RoomGuard guard, IOptions<RoomsOptions> options) : IHubFilter
+{
+    public async ValueTask<object?> InvokeMethodAsync(HubInvocationContext invocationContext, Func<HubInvocationContext, ValueTask<object?>> next)
+    {
+        if (RoomSession.Of(invocationContext.Context) is not { Lobby: not null, IsExpelled: false } session)
+        {
+            return null;
+        }
+        if (!session.Rate.TryCount())
+        {
+            await guard.RejectAsync(session, RoomOperation.Other, RoomErrorCode.Flood,
+                $"more than {options.Value.MaxMessagesPerSecond} messages in one second").ConfigureAwait(false);
+            return null;
+        }
+        return await next(invocationContext).ConfigureAwait(false);
+    }
+}

@@ -1,0 +1,65 @@
+using System.Buffers;
+using System.Diagnostics.CodeAnalysis;
+using System.Reflection;
+using Microsoft.AspNetCore.Connections;
+using Microsoft.AspNetCore.SignalR;
+using Microsoft.AspNetCore.SignalR.Protocol;
+using Microsoft.Extensions.Options;
+using Pebblecup.Protocol.Rooms;
+
+namespace Pebblecup.Server.Rooms;
+
+/// <summary>
+/// MessagePack, with bad input made visible: SignalR itself only logs an unknown method or arguments of the
+/// wrong type, and a message over our limit would pass. Such messages become an invocation of
+/// <see cref="RoomsHub.RejectedMessage"/>, so the hub answers them with an error event and counts them.
+/// </summary>
+internal sealed class RoomsHubProtocol(IOptions<RoomsOptions> options) : IHubProtocol
+{
+    private static readonly HashSet<string> Operations = typeof(RoomsHubMethods)
+        .GetFields(BindingFlags.Public | BindingFlags.Static)
+        .Select(field => (string)field.GetRawConstantValue()!)
+        .Append(RoomsHub.RejectedMessageMethod)
+        .ToHashSet(StringComparer.OrdinalIgnoreCase);
+
+    private readonly MessagePackHubProtocol _inner = new();
+
+    public string Name => _inner.Name;
+
+    public int Version => _inner.Version;
+
+    public TransferFormat TransferFormat => _inner.TransferFormat;
+
+    public bool TryParseMessage(ref ReadOnlySequence<byte> input, IInvocationBinder binder, [NotNullWhen(true)] out HubMessage? message)
+    {
+        var before = input.Length;
+        if (!_inner.TryParseMessage(ref input, binder, out message))
+        {
+            return false;
+        }
+        var size = before - input.Length;
+        var limit = options.Value.MaxMessageBytes;
+        if (size > limit && message is HubInvocationMessage invocation)
+        {
+            message = Rejected(invocation.InvocationId, RoomErrorCode.MessageTooLarge, $"a message of {size} bytes is over the limit of {limit} bytes");
+        }
+        else if (message is InvocationBindingFailureMessage failure)
+        {
+            message = Operations.Contains(failure.Target)
+                ? Rejected(failure.InvocationId, RoomErrorCode.InvalidArgument, $"the arguments of {failure.Target} have the wrong types")
+                : Rejected(failure.InvocationId, RoomErrorCode.UnknownOperation, $"unknown operation \"{Truncated(failure.Target)}\"");
+        }
+        return true;
+    }
+
+    public void WriteMessage(HubMessage message, IBufferWriter<byte> output) => _inner.WriteMessage(message, output);
+
+    public ReadOnlyMemory<byte> GetMessageBytes(HubMessage message) => _inner.GetMessageBytes(message);
+
+    public bool IsVersionSupported(int version) => _inner.IsVersionSupported(version);
+
+    private static InvocationMessage Rejected(string? invocationId, RoomErrorCode code, string detail) =>
+        new(invocationId, RoomsHub.RejectedMessageMethod, [code, detail]);
+
+    private static string Truncated(string target) => target.Length <= RoomText.MaxNameLength ? target : target[..RoomText.MaxNameLength] + "…";
+}

@@ -1,0 +1,181 @@
+using System.Globalization;
+using Microsoft.AspNetCore.Mvc;
+using Microsoft.Net.Http.Headers;
+using Pebblecup.Protocol.Errors;
+using Pebblecup.Protocol.Social;
+using Pebblecup.Server.Accounts;
+using Pebblecup.Server.Hosting;
+
+namespace Pebblecup.Server.Social;
+
+/// <summary>The social-network stand-in's HTTP API under /social: users, logins, graph queries and posts, app requests, pictures.</summary>
+public static class SocialApi
+{
+    private const long MaxPhotoBytes = 4 * 1024 * 1024;
+    private const int DefaultFriendLimit = 25;
+    private const int MaxFriendLimit = 5000;
+
+    /// <summary>Maps the endpoints.</summary>
+    public static IEndpointRouteBuilder MapSocialApi(this IEndpointRouteBuilder endpoints)
+    {
+        var social = endpoints.MapGroup("/social").WithTags("Social");
+        social.MapPost("/users", async (SocialRegisterRequest request, SocialDirectory directory, HttpRequest http) =>
+        {
+            var user = await directory.RegisterAsync(Check.Required(request, "body"));
+            return TypedResults.Ok(new SocialUser(user.Id, user.Name, user.FullName, PictureUrl(http, user.Id, 100, 100)));
+        });
+        social.MapPost("/login", async (SocialLoginRequest request, SocialDirectory directory)
+            => TypedResults.Ok(await directory.LogInAsync(Check.Required(request, "body"))));
+        social.MapGet("/me", async (HttpContext context, SocialDirectory directory, [FromQuery] string? fields) =>
+        {
+            var session = await SessionOf(context, directory);
+            return TypedResults.Ok(Node(context.Request, session.User, GraphFields.Parse(fields)));
+        });
+        social.MapGet("/", async (HttpContext context, SocialDirectory directory, SocialStore store, [FromQuery] string? id, [FromQuery] string? fields) =>
+        {
+            await SessionOf(context, directory);
+            return TypedResults.Ok(await NodeByIdAsync(context.Request, store, Check.Required(id, "id", 64), fields));
+        });
+        social.MapGet("/me/friends", async (HttpContext context, SocialDirectory directory, SocialStore store, [FromQuery] string? fields, [FromQuery] int? limit) =>
+        {
+            var session = await SessionOf(context, directory);
+            var appUsersOnly = context.Request.Query.ContainsKey("app_user");
+            var friends = (await store.FriendsAsync(session.User.Id)).Where(f => !appUsersOnly || f.AppUser).Select(f => f.User);
+            return TypedResults.Ok(FriendPage(context.Request, friends, fields, limit));
+        });
+        social.MapPost("/me/friends", async (MakeFriendsRequest request, HttpContext context, SocialDirectory directory, SocialStore store) =>
+        {
+            var session = await SessionOf(context, directory);
+            var name = Check.Required(Check.Required(request, "body").FriendName, "friendName", 32);
+            var friend = await store.FindByNameAsync(name.Trim()) ?? throw new ApiException(BackendErrorCode.NotFound, "No social user has that name.");
+            if (friend.Id == session.User.Id)
+            {
+                throw ApiException.InvalidField("friendName", "is the user's own name");
+            }
+            await store.MakeFriendsAsync(session.User.Id, friend.Id);
+            return TypedResults.Ok(new SocialUser(friend.Id, friend.Name, friend.FullName, PictureUrl(context.Request, friend.Id, 100, 100)));
+        });
+        social.MapGet("/me/invitable_friends", async (HttpContext context, SocialDirectory directory, SocialStore store, [FromQuery] string? fields, [FromQuery] int? limit) =>
+        {
+            var session = await SessionOf(context, directory);
+            var friends = (await store.FriendsAsync(session.User.Id)).Where(f => !f.AppUser).Select(f => f.User);
+            return TypedResults.Ok(FriendPage(context.Request, friends, fields ?? "id,name,picture", limit));
+        });
+        social.MapPost("/me/apprequests", async (AppRequestBody request, HttpContext context, SocialDirectory directory, SocialStore store, TimeProvider time) =>
+        {
+            var session = await SessionOf(context, directory);
+            var recipients = await AppRequests.RecipientsAsync(store, session.User.Id, Check.Required(request, "body"));
+            var id = SecretTokens.NewId();
+            await store.StoreAppRequestAsync(id, session.User.Id, recipients, request.Message!, request.Title, request.Data, time.GetUtcNow().ToUnixTimeMilliseconds());
+            return TypedResults.Ok(new AppRequestResult(id, recipients));
+        });
+        social.MapPost("/me/photos", async (HttpContext context, SocialDirectory directory, SocialStore store, TimeProvider time) =>
+        {
+            var session = await SessionOf(context, directory);
+            RequirePermission(session, SocialPermissions.PublishActions);
+            var image = await Photos.ReadImageAsync(context.Request);
+            var id = SecretTokens.NewId();
+            await store.StorePhotoAsync(id, session.User.Id, image.ContentType, image.Bytes, time.GetUtcNow().ToUnixTimeMilliseconds());
+            return TypedResults.Ok(new Dictionary<string, string> { ["id"] = id, ["post_id"] = $"{session.User.Id}_{id}" });
+        }).WithMetadata(new RequestSizeLimitAttribute(MaxPhotoBytes + 64 * 1024)).DisableAntiforgery();
+        social.MapGet("/picture/{id}", async (string id, SocialStore store, [FromQuery] int? width, [FromQuery] int? height) =>
+        {
+            if ((await store.FindManyAsync([id])).Count == 0)
+            {
+                throw new ApiException(BackendErrorCode.NotFound, "No social user has that id.");
+            }
+            var w = Check.Range(width ?? 100, "width", 1, 1024);
+            var h = Check.Range(height ?? 100, "height", 1, 1024);
+            return TypedResults.File(ProfilePicture.Render(id, w, h), "image/png");
+        });
+        social.MapGet("/{id}", async (string id, HttpContext context, SocialDirectory directory, SocialStore store, [FromQuery] string? fields) =>
+        {
+            await SessionOf(context, directory);
+            return TypedResults.Ok(await NodeByIdAsync(context.Request, store, id, fields));
+        });
+        social.MapPost("/{id}/notifications", async (string id, HttpContext context, AppAccessToken appToken, SocialStore store, TimeProvider time) =>
+        {
+            if (!appToken.Matches(context.Request.Query["access_token"].ToString()))
+            {
+                throw new ApiException(BackendErrorCode.InvalidSocialToken, "Notifications need the app access token.");
+            }
+            var form = context.Request.HasFormContentType ? await context.Request.ReadFormAsync(context.RequestAborted) : null;
+            var template = Check.Required(form?["template"].ToString(), "template", 500);
+            if ((await store.FindManyAsync([id])).Count == 0)
+            {
+                throw new ApiException(BackendErrorCode.NotFound, "No social user has that id.");
+            }
+            await store.StoreNotificationAsync(SecretTokens.NewId(), id, form?["og:title"].ToString(), template, time.GetUtcNow().ToUnixTimeMilliseconds());
+            return TypedResults.Ok(new Dictionary<string, bool> { ["success"] = true });
+        }).DisableAntiforgery();
+        return endpoints;
+    }
+
+    /// <summary>The address of a user's generated picture.</summary>
+    public static string PictureUrl(HttpRequest request, string userId, int width, int height)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        return string.Create(CultureInfo.InvariantCulture, $"{request.Scheme}://{request.Host}/social/picture/{Uri.EscapeDataString(userId)}?width={width}&height={height}");
+    }
+
+    private static async Task<SocialSession> SessionOf(HttpContext context, SocialDirectory directory)
+    {
+        var header = context.Request.Headers[HeaderNames.Authorization].ToString();
+        var token = header.StartsWith("Bearer ", StringComparison.OrdinalIgnoreCase) ? header[7..].Trim() : context.Request.Query["access_token"].ToString();
+        return await directory.FindSessionAsync(token)
+            ?? throw new ApiException(BackendErrorCode.InvalidSocialToken, "The access token is missing, unknown or expired.");
+    }
+
+    private static void RequirePermission(SocialSession session, string permission)
+    {
+        if (!session.Has(permission))
+        {
+            throw new ApiException(BackendErrorCode.NotAllowed, $"The access token lacks the '{permission}' permission.");
+        }
+    }
+
+    private static async Task<Dictionary<string, object?>> NodeByIdAsync(HttpRequest request, SocialStore store, string id, string? fields)
+    {
+        var user = (await store.FindManyAsync([id])).FirstOrDefault() ?? throw new ApiException(BackendErrorCode.NotFound, "No social user has that id.");
+        return Node(request, user, GraphFields.Parse(fields));
+    }
+
+    private static Dictionary<string, object?> Node(HttpRequest request, SocialUserRow user, GraphFields fields)
+    {
+        var node = new Dictionary<string, object?> { ["id"] = user.Id };
+        if (fields.Has("name"))
+        {
+            node["name"] = user.FullName;
+        }
+        if (fields.Has("first_name"))
+        {
+            node["first_name"] = user.FullName.Split(' ', StringSplitOptions.RemoveEmptyEntries).FirstOrDefault() ?? user.FullName;
+        }
+        if (fields.Has("picture"))
+        {
+            node["picture"] = new Dictionary<string, object?>
+            {
+                ["data"] = new Dictionary<string, object?>
+                {
+                    ["url"] = PictureUrl(request, user.Id, fields.PictureWidth, fields.PictureHeight),
+                    ["width"] = fields.PictureWidth,
+                    ["height"] = fields.PictureHeight,
+                    ["is_silhouette"] = false,
+                },
+            };
+        }
+        return node;
+    }
+
+    private static Dictionary<string, object?> FriendPage(HttpRequest request, IEnumerable<SocialUserRow> friends, string? fields, int? limit)
+    {
+        var all = friends.ToList();
+        var take = Check.Range(limit ?? DefaultFriendLimit, "limit", 1, MaxFriendLimit);
+        var parsed = GraphFields.Parse(fields);
+        return new Dictionary<string, object?>
+        {
+            ["data"] = all.Take(take).Select(user => Node(request, user, parsed)).ToList(),
+            ["summary"] = new Dictionary<string, int> { ["total_count"] = all.Count },
+        };
+    }
+}

@@ -1,0 +1,74 @@
+using Pebblecup.Engine.Assets;
+using Pebblecup.Engine.Audio;
+using Pebblecup.Engine.Tests.Hosting;
+
+namespace Pebblecup.Engine.Tests.Assets;
+
+[Collection(EngineStatics.Name)]
+public sealed class ResourcesTests
+{
+    private sealed class Provider : IResourceProvider
+    {
+        public object? Load(string path, Type type) =>
+            path == "data/Yahtzee1" && type == typeof(TextAsset) ? new TextAsset("Yahtzee1", "[1,2,3]"u8.ToArray()) : null;
+    }
+
+    [Fact]
+    public void Embedded_files_load_by_path_without_extension_as_the_same_instance()
+    {
+        using var test = new TestHost();
+        Resources.RegisterAssembly(typeof(ResourcesTests).Assembly);
+
+        var texture = Resources.Load<Texture>("Dice/Dice_3");
+        var sprite = Resources.Load<Sprite>("Dice/Dice_3");
+        var text = Resources.Load<TextAsset>("data/notes");
+
+        Assert.NotNull(texture);
+        Assert.Equal((2, 3), (texture.Width, texture.Height));
+        Assert.Same(texture, Resources.Load<Texture>("Dice/Dice_3"));
+        Assert.Same(texture, sprite!.Texture);
+        Assert.Equal("hello dice", text!.Text.Trim());
+    }
+
+    [Fact]
+    public void A_missing_path_returns_null_and_logs_once()
+    {
+        using var test = new TestHost();
+        Resources.RegisterAssembly(typeof(ResourcesTests).Assembly);
+
+        Assert.Null(Resources.Load<Sprite>("Dice/Dice_9"));
+        Assert.Null(Resources.Load<Sprite>("Dice/Dice_9"));
+        Assert.Null(Resources.Load<AudioClip>("Dice/Dice_3"));
+
+        Assert.Single(test.Log.Entries, e => e.Line.Contains("Dice/Dice_9", StringComparison.Ordinal));
+        Assert.Single(test.Log.Entries, e => e.Line.Contains("Dice/Dice_3", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Providers_are_asked_first_and_unsupported_types_fail_loudly()
+    {
+        using var test = new TestHost();
+        Resources.RegisterProvider(new Provider());
+
+        Assert.Equal("[1,2,3]", Resources.Load<TextAsset>("data/Yahtzee1")!.Text);
+        Assert.Throws<ArgumentException>(() => Resources.Load<string>("data/Yahtzee1"));
+    }
+
+    [Fact]
+    public void Wav_clips_decode_16_bit_pcm_and_other_formats_are_rejected_with_a_reason()
+    {
+        var clip = AudioClip.FromWav("tap", WavFile.Pcm16([1, -2, 3, -4], channels: 2, sampleRate: 2));
+        Assert.Equal([1, -2, 3, -4], clip.Samples.ToArray());
+        Assert.Equal(1f, clip.Length);
+
+        var error = Assert.Throws<InvalidDataException>(() => AudioClip.FromWav("x", WavFile.Pcm16([1], bits: 8)));
+        Assert.Contains("16-bit", error.Message, StringComparison.Ordinal);
+        Assert.Throws<InvalidDataException>(() => AudioClip.FromWav("x", "not a wave file"u8));
+    }
+
+    [Fact]
+    public void A_texture_that_is_not_an_image_is_rejected()
+    {
+        Assert.Throws<InvalidDataException>(() => Texture.FromEncoded("x", [1, 2, 3, 4, 5]));
+    }
+}

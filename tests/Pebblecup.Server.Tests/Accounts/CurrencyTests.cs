@@ -1,0 +1,81 @@
+using Pebblecup.Protocol.Accounts;
+using Pebblecup.Protocol.Errors;
+using Pebblecup.Server.Tests.Support;
+
+namespace Pebblecup.Server.Tests.Accounts;
+
+public sealed class CurrencyTests(FastServerFixture fixture) : IClassFixture<FastServerFixture>
+{
+    private static Task<CurrencyChangeResult> Add(TestPlayer client, int amount, string? key = null)
+        => Calls.Ok<CurrencyChangeResult>((ok, fail) => client.Backend.AddCurrency(new CurrencyChangeRequest("CN", amount, key), ok, fail));
+
+    private static Task<CurrencyChangeResult> Subtract(TestPlayer client, int amount, string? key = null)
+        => Calls.Ok<CurrencyChangeResult>((ok, fail) => client.Backend.SubtractCurrency(new CurrencyChangeRequest("CN", amount, key), ok, fail));
+
+    [Fact]
+    public async Task Adds_and_subtracts_reply_with_the_new_balance_and_never_go_below_zero()
+    {
+        var player = await PlayerAsync();
+        Assert.Equal(300, (await Add(player, 300)).Balance);
+        Assert.Equal(0, (await Subtract(player, 500)).Balance);
+        Assert.Equal(0, (await Subtract(player, 1)).Balance);
+        Assert.Equal(1000, (await Add(player, 1000)).Balance);
+        Assert.Equal(900, (await Subtract(player, 100)).Balance);
+        Assert.Equal(900, (await player.Backend.InfoAsync()).VirtualCurrency["CN"]);
+    }
+
+    [Fact]
+    public async Task A_retried_change_with_the_same_key_is_applied_once()
+    {
+        var player = await PlayerAsync();
+        await Add(player, 1000);
+        var key = Guid.NewGuid().ToString("N");
+
+        var retries = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => Subtract(player, 100, key)));
+        var later = await Subtract(player, 100, key);
+
+        Assert.All(retries, r => Assert.Equal(900, r.Balance));
+        Assert.Equal(900, later.Balance);
+        Assert.Equal(900, (await player.Backend.InfoAsync()).VirtualCurrency["CN"]);
+        Assert.Equal(800, (await Subtract(player, 100, Guid.NewGuid().ToString("N"))).Balance);
+    }
+
+    [Fact]
+    public async Task A_key_reused_for_a_different_change_is_refused()
+    {
+        var player = await PlayerAsync();
+        await Add(player, 50, "daily-bonus-1");
+        var error = await Calls.Fails<CurrencyChangeResult>((ok, fail) => player.Backend.SubtractCurrency(new CurrencyChangeRequest("CN", 50, "daily-bonus-1"), ok, fail));
+        Assert.Equal(BackendErrorCode.InvalidParams, error.Code);
+        Assert.Contains("idempotencyKey", error.Details!.Keys);
+        Assert.Equal(50, (await player.Backend.InfoAsync()).VirtualCurrency["CN"]);
+    }
+
+    [Fact]
+    public async Task Concurrent_changes_all_count()
+    {
+        var player = await PlayerAsync();
+        await Task.WhenAll(Enumerable.Range(0, 50).Select(_ => Add(player, 10)));
+        Assert.Equal(500, (await player.Backend.InfoAsync()).VirtualCurrency["CN"]);
+    }
+
+    [Theory]
+    [InlineData("""{"currency":"CN","amount":-5}""", "amount")]
+    [InlineData("""{"currency":"CN"}""", "amount")]
+    [InlineData("""{"currency":"CN","amount":1.5}""", "amount")]
+    [InlineData("""{"currency":"CN","amount":1000000001}""", "amount")]
+    [InlineData("""{"currency":"GM","amount":5}""", "currency")]
+    [InlineData("""{"amount":5}""", "currency")]
+    [InlineData("""{"currency":"CN","amount":5,"idempotencyKey":""}""", "idempotencyKey")]
+    public async Task Bad_changes_are_invalid_params_and_change_nothing(string body, string field)
+    {
+        var player = await PlayerAsync();
+        await Add(player, 20);
+        var error = await Raw.PostAsync(fixture, player.Login.SessionTicket, "api/currency/subtract", body);
+        Assert.Equal(BackendErrorCode.InvalidParams, error!.Code);
+        Assert.Contains(field, error.Details!.Keys);
+        Assert.Equal(20, (await player.Backend.InfoAsync()).VirtualCurrency["CN"]);
+    }
+
+    private Task<TestPlayer> PlayerAsync() => fixture.NewPlayerAsync();
+}

@@ -1,0 +1,114 @@
+using Microsoft.AspNetCore.SignalR.Client;
+using Pebblecup.Protocol.Rooms;
+using Pebblecup.Services.Rooms;
+
+namespace Pebblecup.Server.Tests.Rooms;
+
+public sealed class LivenessTests(RoomsServerFixture server) : IClassFixture<RoomsServerFixture>
+{
+    [Fact]
+    public async Task A_player_who_disconnects_is_seen_leaving()
+    {
+        await using var bed = new RoomsTestBed(server);
+        var stays = await bed.CreateAsync("4821", new RoomOptions { MaxPlayers = 2 });
+        var goes = await bed.JoinAsync("4821");
+
+        goes.Client.Disconnect();
+
+        await bed.UntilAsync(goes, "Disconnected:ClientDisconnect");
+        await bed.UntilAsync(stays, "PlayerLeft:2");
+        Assert.False(goes.Client.InRoom);
+        Assert.Equal(RoomConnectionState.Disconnected, goes.Client.State);
+        Assert.True(stays.Client.IsConnected);
+    }
+
+    [Fact]
+    public async Task A_silent_client_is_dropped_after_the_client_timeout_and_seen_leaving()
+    {
+        await using var bed = new RoomsTestBed(server);
+        var stays = await bed.CreateAsync("4821", new RoomOptions { MaxPlayers = 2 });
+        await using var silent = await RawRoomConnection.ConnectAsync(server.BaseAddress, bed.Settings.ApplicationId, silent: true);
+        await silent.Connection.SendAsync(RoomsHubMethods.JoinRoom, "4821");
+        await bed.UntilAsync(stays, "PlayerEntered:2");
+
+        // The fixture's client timeout is one second; the silent client never pings.
+        await bed.UntilAsync(stays, "PlayerLeft:2");
+        await silent.WaitUntilAsync(() => silent.IsClosed, "the server to close the silent connection");
+        Assert.True(stays.Client.IsConnected);
+    }
+
+    [Fact]
+    public async Task A_paused_client_holds_events_and_past_its_background_keep_alive_disconnects_with_client_timeout()
+    {
+        await using var bed = new RoomsTestBed(server);
+        var clock = new ManualTimerClock();
+        var paused = await bed.ConnectAsync(time: clock);
+        paused.Client.BackgroundKeepAlive = TimeSpan.FromSeconds(60);
+        paused.Client.CreateRoom("4821", new RoomOptions { MaxPlayers = 2 });
+        await bed.UntilAsync(paused, "JoinedRoom");
+        var other = await bed.JoinAsync("4821");
+
+        paused.Client.SetPaused(true);
+        other.Client.Call("onRollByOtherPlayer", RemoteCallTarget.Others, RoomValue.Of([1, 2, 3, 4, 5]));
+        other.Client.Call("onTurnOver", RemoteCallTarget.All);
+        await bed.Main.RunForAsync(TimeSpan.FromMilliseconds(300));
+        Assert.Empty(paused.Calls);
+        clock.Advance(TimeSpan.FromSeconds(59));
+        paused.Client.SetPaused(false);
+        await bed.Main.RunUntilAsync(() => paused.Calls.Count == 2, "the held calls");
+        Assert.Equal(["onRollByOtherPlayer", "onTurnOver"], paused.CallMethods);
+        Assert.True(paused.Client.InRoom);
+
+        paused.Client.SetPaused(true);
+        clock.Advance(TimeSpan.FromSeconds(61));
+        await bed.UntilAsync(other, "PlayerLeft:1");
+        Assert.DoesNotContain(paused.Events, e => e.StartsWith("Disconnected", StringComparison.Ordinal));
+        paused.Client.SetPaused(false);
+        await bed.UntilAsync(paused, "Disconnected:ClientTimeout");
+        Assert.False(paused.Client.InRoom);
+        Assert.True(other.Client.IsMasterClient);
+    }
+
+    [Fact]
+    public async Task When_the_server_stops_every_client_sees_the_disconnect()
+    {
+        var own = new RoomsServerFixture();
+        await own.InitializeAsync();
+        try
+        {
+            await using var bed = new RoomsTestBed(own);
+            var probes = new[]
+            {
+                await bed.CreateAsync("4821", new RoomOptions { MaxPlayers = 2 }),
+                await bed.JoinAsync("4821"),
+                await bed.ConnectAsync(),
+            };
+
+            await own.StopAsync();
+
+            foreach (var probe in probes)
+            {
+                await bed.UntilAsync(probe, "Disconnected:ServerShutdown");
+                Assert.Equal(RoomConnectionState.Disconnected, probe.Client.State);
+            }
+        }
+        finally
+        {
+            await own.DisposeAsync();
+        }
+    }
+
+    [Fact]
+    public async Task A_server_that_cannot_be_reached_reports_connect_failed()
+    {
+        await using var bed = new RoomsTestBed(server);
+        var client = new RoomClient(bed.Main);
+        var events = new List<string>();
+        client.ConnectFailed += cause => events.Add(cause.ToString());
+        client.Connect(bed.Settings with { ServerUrl = new Uri("http://127.0.0.1:1/") }, RoomsTestBed.GameVersion);
+
+        await bed.Main.RunUntilAsync(() => events.Count == 1, "connect failed");
+        Assert.Equal([nameof(DisconnectCause.ConnectFailed)], events);
+        Assert.Equal(RoomConnectionState.Disconnected, client.State);
+    }
+}

@@ -1,0 +1,143 @@
+using Pebblecup.Protocol.Rooms;
+using Pebblecup.Services.Rooms;
+
+namespace Pebblecup.Server.Tests.Rooms;
+
+public sealed class MatchmakingTests(RoomsServerFixture server) : IClassFixture<RoomsServerFixture>
+{
+    [Fact]
+    public async Task Random_join_meets_only_the_same_stake_and_never_a_closed_room()
+    {
+        await using var bed = new RoomsTestBed(server);
+        var low = await bed.CreateAsync("CBRoom0.016", RoomsTestBed.StakeRoom(300));
+        var closed = await bed.CreateAsync("CBRoom0.017", RoomsTestBed.StakeRoom(1500));
+        closed.Client.SetOpen(false);
+        await bed.UntilAsync(closed, "RoomFlagsChanged");
+        var open = await bed.CreateAsync("CBRoom0.018", RoomsTestBed.StakeRoom(1500));
+
+        var high = await bed.ConnectAsync();
+        Assert.True(high.Client.JoinRandomRoom(RoomsTestBed.Stake(1500), 2));
+        await bed.UntilAsync(high, "JoinedRoom");
+        Assert.Equal("CBRoom0.018", high.Client.Room!.Name);
+        await bed.UntilAsync(open, "PlayerEntered:2");
+
+        var other = await bed.ConnectAsync();
+        other.Client.JoinRandomRoom(RoomsTestBed.Stake(5000), 2);
+        await bed.UntilAsync(other, "JoinRandomFailed:NoMatchFound");
+
+        Assert.DoesNotContain(low.Events, e => e.StartsWith("PlayerEntered", StringComparison.Ordinal));
+        Assert.DoesNotContain(closed.Events, e => e.StartsWith("PlayerEntered", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task Random_join_needs_a_listed_property_and_the_expected_maximum()
+    {
+        await using var bed = new RoomsTestBed(server);
+        await bed.CreateAsync("unlisted", RoomsTestBed.StakeRoom(300) with { LobbyProperties = [] });
+        await bed.CreateAsync("three", RoomsTestBed.StakeRoom(300) with { MaxPlayers = 3 });
+        await bed.CreateAsync("hidden", RoomsTestBed.StakeRoom(300) with { IsVisible = false });
+        var seeker = await bed.ConnectAsync();
+
+        seeker.Client.JoinRandomRoom(RoomsTestBed.Stake(300), 2);
+
+        await bed.UntilAsync(seeker, "JoinRandomFailed:NoMatchFound");
+    }
+
+    [Fact]
+    public async Task Create_then_a_second_client_joins_and_both_see_the_same_room()
+    {
+        await using var bed = new RoomsTestBed(server);
+        var creator = await bed.CreateAsync("CBRoom0.02", RoomsTestBed.StakeRoom(300));
+        Assert.True(creator.Client.IsMasterClient);
+        Assert.Equal(1, creator.Client.LocalPlayer!.ActorNumber);
+
+        var joiner = await bed.ConnectAsync();
+        joiner.Client.JoinRandomRoom(RoomsTestBed.Stake(300), 2);
+        await bed.UntilAsync(joiner, "JoinedRoom");
+        await bed.UntilAsync(creator, "PlayerEntered:2");
+
+        Assert.Equal([1, 2], joiner.Client.Players.Select(p => p.ActorNumber));
+        Assert.Equal(new RoomPlayer(2, true), joiner.Client.LocalPlayer);
+        Assert.False(joiner.Client.IsMasterClient);
+        Assert.Equal(1, joiner.Client.MasterClient!.ActorNumber);
+        Assert.Equal(RoomValue.Of(300), joiner.Client.Room!.CustomProperties["RT"]);
+        Assert.Equal(2, creator.Client.Players.Count);
+    }
+
+    [Fact]
+    public async Task A_private_room_is_joined_by_its_code_and_never_by_a_random_join()
+    {
+        await using var bed = new RoomsTestBed(server);
+        var creator = await bed.CreateAsync("4821", new RoomOptions { MaxPlayers = 2 });
+
+        var stranger = await bed.ConnectAsync();
+        stranger.Client.JoinRandomRoom(RoomsTestBed.Stake(300), 2);
+        await bed.UntilAsync(stranger, "JoinRandomFailed:NoMatchFound");
+
+        var friend = await bed.JoinAsync("4821");
+        await bed.UntilAsync(creator, "PlayerEntered:2");
+        Assert.Equal("4821", friend.Client.Room!.Name);
+    }
+
+    public static TheoryData<string, RoomErrorCode> JoinFailures => new()
+    {
+        { "missing", RoomErrorCode.RoomNotFound },
+        { "full", RoomErrorCode.RoomFull },
+        { "closed", RoomErrorCode.RoomClosed },
+        { "  \u0007bell", RoomErrorCode.InvalidRoomName },
+    };
+
+    [Theory]
+    [MemberData(nameof(JoinFailures))]
+    public async Task A_join_by_code_fails_with_its_own_code(string name, RoomErrorCode expected)
+    {
+        await using var bed = new RoomsTestBed(server);
+        var full = await bed.CreateAsync("full", new RoomOptions { MaxPlayers = 1 });
+        var closed = await bed.CreateAsync("closed", new RoomOptions { MaxPlayers = 2 });
+        closed.Client.SetOpen(false);
+        await bed.UntilAsync(closed, "RoomFlagsChanged");
+
+        var joiner = await bed.ConnectAsync();
+        joiner.Client.JoinRoom(name);
+
+        await bed.UntilAsync(joiner, $"JoinRoomFailed:{expected}");
+        Assert.False(joiner.Client.InRoom);
+        Assert.Single(full.Client.Players);
+    }
+
+    [Fact]
+    public async Task Creating_a_taken_name_fails_and_the_room_dies_with_its_last_player()
+    {
+        await using var bed = new RoomsTestBed(server);
+        var first = await bed.CreateAsync("4821", new RoomOptions { MaxPlayers = 2 });
+        var second = await bed.ConnectAsync();
+
+        second.Client.CreateRoom("4821", new RoomOptions { MaxPlayers = 2 });
+        await bed.UntilAsync(second, "CreateRoomFailed:NameTaken");
+        second.Client.JoinRoom("4821");
+        await bed.UntilAsync(second, "JoinedRoom");
+
+        first.Client.LeaveRoom();
+        await bed.UntilAsync(second, "MasterSwitched:2");
+        second.Client.LeaveRoom();
+        second.Client.JoinRoom("4821");
+        await bed.UntilAsync(second, "JoinRoomFailed:RoomNotFound");
+        second.Client.CreateRoom("4821", new RoomOptions { MaxPlayers = 2 });
+        await bed.Main.RunUntilAsync(() => second.Client.InRoom, "the new room");
+        Assert.True(second.Client.IsMasterClient);
+        Assert.Equal(1, second.Client.LocalPlayer!.ActorNumber);
+    }
+
+    [Fact]
+    public async Task Different_game_versions_never_meet()
+    {
+        await using var bed = new RoomsTestBed(server);
+        await bed.CreateAsync("CBRoom0.03", RoomsTestBed.StakeRoom(300));
+        var newer = await bed.ConnectAsync(gameVersion: "2.0");
+
+        newer.Client.JoinRandomRoom(RoomsTestBed.Stake(300), 2);
+        await bed.UntilAsync(newer, "JoinRandomFailed:NoMatchFound");
+        newer.Client.JoinRoom("CBRoom0.03");
+        await bed.UntilAsync(newer, "JoinRoomFailed:RoomNotFound");
+    }
+}

@@ -1,0 +1,84 @@
+using System.Data.Common;
+using Dapper;
+using Microsoft.Extensions.DependencyInjection;
+using Pebblecup.Protocol.Accounts;
+using Pebblecup.Protocol.Errors;
+using Pebblecup.Server.Storage;
+using Pebblecup.Server.Tests.Support;
+
+namespace Pebblecup.Server.Tests.Storage;
+
+/// <summary>The storage behaviours every database engine must show, run once per engine.</summary>
+public abstract class StorageSuite(TestServerFixture fixture)
+{
+    [StorageFact]
+    public async Task Acknowledged_data_survives_a_restart_and_a_stopped_server_is_a_connection_failure()
+    {
+        var customId = "device-" + Guid.NewGuid().ToString("N");
+        var player = await fixture.NewPlayerAsync(customId);
+        var rival = await fixture.NewPlayerAsync();
+        var (social, socialUser) = await fixture.NewSocialUserAsync("Rita Restart");
+        var board = "Restart" + Guid.NewGuid().ToString("N")[..8];
+        var b = player.Backend;
+        await Calls.Ok<CurrencyChangeResult>((ok, fail) => b.AddCurrency(new CurrencyChangeRequest("CN", 1300, "first-reward"), ok, fail));
+        await Calls.Ok<EmptyResult>((ok, fail) => b.UpdateUserData(new UpdateUserDataRequest(new Dictionary<string, string> { ["winCount"] = "3" }, UserDataPermission.Public), ok, fail));
+        await Calls.Ok<UpdateDisplayNameResult>((ok, fail) => b.UpdateDisplayName(new UpdateDisplayNameRequest("Restarter"), ok, fail));
+        await Calls.Ok<EmptyResult>((ok, fail) => b.LinkSocial(new LinkSocialRequest(social.AccessToken), ok, fail));
+        await Calls.Ok<EmptyResult>((ok, fail) => b.UpdateStatistics(new UpdateStatisticsRequest([new StatisticUpdate(board, 9)]), ok, fail));
+        await Calls.Ok<EmptyResult>((ok, fail) => rival.Backend.UpdateStatistics(new UpdateStatisticsRequest([new StatisticUpdate(board, 9)]), ok, fail));
+
+        await fixture.StopAsync();
+        var down = await Calls.Fails<CombinedInfoResult>((ok, fail) => b.GetCombinedInfo(new(), ok, fail));
+        await fixture.StartAsync();
+
+        Assert.Equal(BackendErrorCode.ConnectionFailure, down.Code);
+        Assert.True(down.IsRetryable);
+        var info = await b.InfoAsync();
+        Assert.Equal(1300, info.VirtualCurrency["CN"]);
+        Assert.Equal("3", info.UserData["winCount"].Value);
+        Assert.Equal("Restarter", info.AccountInfo.TitleInfo.DisplayName);
+        Assert.Equal(socialUser.Id, info.AccountInfo.Social!.UserId);
+        var retried = await Calls.Ok<CurrencyChangeResult>((ok, fail) => b.AddCurrency(new CurrencyChangeRequest("CN", 1300, "first-reward"), ok, fail));
+        Assert.Equal(1300, retried.Balance);
+        var top = await Calls.Ok<LeaderboardResult>((ok, fail) => b.GetTopLeaderboard(new TopLeaderboardRequest(board, 0, 10), ok, fail));
+        Assert.Equal([player.AccountId, rival.AccountId], top.Leaderboard.Select(e => e.AccountId));
+        var again = await fixture.NewPlayerAsync(customId);
+        Assert.Equal((player.AccountId, false), (again.AccountId, again.Login.NewlyCreated));
+    }
+
+    [StorageFact]
+    public async Task A_social_user_can_be_linked_to_one_account_only_by_constraint()
+    {
+        var first = await fixture.NewPlayerAsync();
+        var second = await fixture.NewPlayerAsync();
+        var database = fixture.Server.Services.GetRequiredService<Database>();
+        await using var connection = await database.OpenAsync();
+        const string Insert = "INSERT INTO social_links (provider, provider_user_id, account_id) VALUES ('social', @user, @account)";
+        var user = Guid.NewGuid().ToString("N");
+
+        await connection.ExecuteAsync(Insert, new { user, account = first.AccountId });
+
+        await Assert.ThrowsAnyAsync<DbException>(() => connection.ExecuteAsync(Insert, new { user, account = second.AccountId }));
+    }
+
+    [StorageFact]
+    public async Task Balances_cannot_be_negative_by_constraint()
+    {
+        var player = await fixture.NewPlayerAsync();
+        await Calls.Ok<CurrencyChangeResult>((ok, fail) => player.Backend.AddCurrency(new CurrencyChangeRequest("CN", 5), ok, fail));
+        var database = fixture.Server.Services.GetRequiredService<Database>();
+        await using var connection = await database.OpenAsync();
+
+        await Assert.ThrowsAnyAsync<DbException>(() => connection.ExecuteAsync(
+            "UPDATE currencies SET balance = -1 WHERE account_id = @id", new { id = player.AccountId }));
+    }
+
+    [StorageFact]
+    public async Task Concurrent_logins_of_one_new_custom_id_make_one_account()
+    {
+        var customId = "device-" + Guid.NewGuid().ToString("N");
+        var logins = await Task.WhenAll(Enumerable.Range(0, 6).Select(_ => fixture.NewPlayerAsync(customId)));
+        Assert.Single(logins.Select(l => l.AccountId).Distinct());
+        Assert.Single(logins, l => l.Login.NewlyCreated);
+    }
+}
