@@ -7,7 +7,6 @@ using Pebblecup.Desktop.Sharing;
 using Pebblecup.Engine.Hosting;
 using Pebblecup.Engine.Platform;
 using Pebblecup.Engine.Rendering;
-using Pebblecup.Engine.Scenes;
 using Pebblecup.Engine.UI;
 using Raylib_cs;
 using Debug = Pebblecup.Engine.Diagnostics.Debug;
@@ -48,8 +47,7 @@ internal static class WindowRunner
             Debug.Log($"Text is drawn with {fonts.Description}.");
             Debug.Log(string.Create(CultureInfo.InvariantCulture, $"Start-up: host {hostReady.TotalMilliseconds:F0} ms, window {(windowOpen - hostReady).TotalMilliseconds:F0} ms, fonts {(fontsBaked - windowOpen).TotalMilliseconds:F0} ms, audio {(startup.Elapsed - fontsBaked).TotalMilliseconds:F0} ms."));
             ClipboardShareSheet.Create(Raylib.SetClipboardText);
-            SceneCatalog.RegisterAll();
-            SceneManager.LoadScene(scene);
+            SceneCatalog.StartGame(host, scene);
             HeapTrim.AfterStartup();
             return Loop(host, ui, new DrawListRenderer(textures, fonts), audio, options);
         }
@@ -99,8 +97,10 @@ internal static class WindowRunner
 
     private static int Frames(GameHost host, UiSystem ui, DrawListRenderer renderer, RaylibAudioBackend audio, DesktopOptions options, FrameStats stats)
     {
-        var quitAt = options.QuitAfter ?? double.PositiveInfinity;
-        var shotAt = options.ScreenshotPath is null ? double.PositiveInfinity : options.ScreenshotAfter;
+        // Seconds of play count from the first drawn frame, so a slow start does not eat into them.
+        var quitAfter = options.QuitAfter ?? double.PositiveInfinity;
+        var shotAfter = options.ScreenshotPath is null ? double.PositiveInfinity : options.ScreenshotAfter;
+        double? firstFrameAt = null;
         while (host.IsRunning && !Raylib.WindowShouldClose())
         {
             if (RaylibLog.FatalSeen)
@@ -124,8 +124,8 @@ internal static class WindowRunner
             Raylib.BeginDrawing();
             renderer.Draw(ui.DrawList, Letterbox.Fit(width, height));
             stats.End();
-            var now = host.Clock.Now;
-            if (now >= shotAt)
+            var played = host.Clock.Now - (firstFrameAt ??= host.Clock.Now);
+            if (played >= shotAfter)
             {
                 var written = ScreenshotWriter.Write(options.ScreenshotPath!);
                 Raylib.EndDrawing();
@@ -140,7 +140,7 @@ internal static class WindowRunner
                 Debug.Log(string.Create(CultureInfo.InvariantCulture, $"First frame drawn {sinceStart.TotalMilliseconds:F0} ms after the process started."));
             }
 
-            if (now >= quitAt)
+            if (played >= quitAfter)
             {
                 break;
             }
