@@ -26,26 +26,32 @@ internal static class WindowRunner
         var startup = Stopwatch.StartNew();
         var input = new RaylibInputSource();
         var audio = new RaylibAudioBackend();
-        using var host = HostFactory.Create(options, dataFolder, input, audio);
-        var ui = UiSystem.Install(host);
-        var hostReady = startup.Elapsed;
-        RaylibLog.Install();
-        var rasterizing = DesktopFonts.StartRasterizing(FontLocator.ForThisMachine());
-        if (!OpenWindow(options.WindowSize))
-        {
-            return ExitCode.Failure;
-        }
 
+        // The host (its store, the game's assemblies) and the font faces get ready on workers while the window opens.
+        RaylibLog.Install();
+        var starting = Task.Run(() => HostFactory.Create(options, dataFolder, input, audio));
+        var rasterizing = DesktopFonts.StartRasterizing(FontLocator.ForThisMachine());
+        var windowOpened = OpenWindow(options.WindowSize);
+        var windowOpen = startup.Elapsed;
         try
         {
-            var windowOpen = startup.Elapsed;
+            using var host = starting.GetAwaiter().GetResult();
+            RaylibLog.Attach();
+            if (!windowOpened)
+            {
+                Debug.LogError("The window could not be opened.");
+                return ExitCode.Failure;
+            }
+
+            var ui = UiSystem.Install(host);
+            var hostReady = startup.Elapsed;
             using var fonts = DesktopFonts.Upload(rasterizing.GetAwaiter().GetResult());
             using var textures = new TextureCache();
             var fontsBaked = startup.Elapsed;
             ui.Measurer = fonts;
             audio.Open();
             Debug.Log($"Text is drawn with {fonts.Description}.");
-            Debug.Log(string.Create(CultureInfo.InvariantCulture, $"Start-up: host {hostReady.TotalMilliseconds:F0} ms, window {(windowOpen - hostReady).TotalMilliseconds:F0} ms, fonts {(fontsBaked - windowOpen).TotalMilliseconds:F0} ms, audio {(startup.Elapsed - fontsBaked).TotalMilliseconds:F0} ms."));
+            Debug.Log(string.Create(CultureInfo.InvariantCulture, $"Start-up: window {windowOpen.TotalMilliseconds:F0} ms (host ready {hostReady.TotalMilliseconds:F0} ms), fonts {(fontsBaked - hostReady).TotalMilliseconds:F0} ms, audio {(startup.Elapsed - fontsBaked).TotalMilliseconds:F0} ms."));
             ClipboardShareSheet.Create(Raylib.SetClipboardText);
             SceneCatalog.StartGame(host, scene);
             HeapTrim.AfterStartup();
@@ -54,7 +60,10 @@ internal static class WindowRunner
         finally
         {
             audio.Dispose();
-            Raylib.CloseWindow();
+            if (windowOpened)
+            {
+                Raylib.CloseWindow();
+            }
         }
     }
 
@@ -65,7 +74,6 @@ internal static class WindowRunner
         Raylib.InitWindow(size.Width, size.Height, Title);
         if (!Raylib.IsWindowReady() || RaylibLog.FatalSeen)
         {
-            Debug.LogError("The window could not be opened.");
             Console.Error.WriteLine("Pebblecup could not open its window; the log has raylib's reason.");
             return false;
         }
