@@ -21,6 +21,7 @@ public sealed class DemoScene : Component
     public const string SceneName = "DemoScene";
     public const int DiceCount = 5;
     public const float TumbleSeconds = 0.7f;
+    public const float MusicVolume = 0.25f;
 
     private static readonly Color Ivory = Color.FromHex("#FFF8E7");
     private static readonly Color Gold = Color.FromHex("#F8DF44");
@@ -35,6 +36,7 @@ public sealed class DemoScene : Component
     private AudioSource? _sound;
     private AudioClip? _rollClip;
     private AudioClip? _tapClip;
+    private AudioSource? _music;
 
     /// <summary>The face each die shows (1 to 6).</summary>
     public int[] Faces { get; } = new int[DiceCount];
@@ -51,6 +53,11 @@ public sealed class DemoScene : Component
         demo._sound = root.AddComponent<AudioSource>();
         demo._rollClip = Resources.Load<AudioClip>("Sounds/DiceRoll");
         demo._tapClip = Resources.Load<AudioClip>("Sounds/Tap");
+        var music = new Node("Music", root).AddComponent<AudioSource>();
+        music.Clip = Resources.Load<AudioClip>("Sounds/Music");
+        music.Loop = true;
+        music.Volume = MusicVolume;
+        demo._music = music;
         for (var face = 1; face <= 6; face++)
         {
             demo._faceSprites[face] = Resources.Load<Sprite>($"Dice/Dice_{face}");
@@ -80,6 +87,8 @@ public sealed class DemoScene : Component
 
         demo.ShowTotal();
     }
+
+    protected override void Start() => _music?.Play();
 
     /// <summary>Tumbles every die not held and lands each on a random face.</summary>
     public void OnRoll()

@@ -16,10 +16,10 @@ internal static class VirtualDisplay
     public static bool CanOpenWindow => HasOwnDisplay || XvfbRun is not null;
 
     /// <summary>Runs the game with a window: directly on a display, else inside a fresh Xvfb server.</summary>
-    public static DesktopProcess.Result RunWindowed(IEnumerable<string> args) =>
+    public static DesktopProcess.Result RunWindowed(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null) =>
         HasOwnDisplay
-            ? DesktopProcess.Run(args)
-            : DesktopProcess.Run(args, wrapper: XvfbRun, wrapperArgs: ["-a", "-s", Screen]);
+            ? DesktopProcess.Run(args, environment)
+            : DesktopProcess.Run(args, environment, wrapper: XvfbRun, wrapperArgs: ["-a", "-s", Screen]);
 
     private static string? FindOnPath(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? string.Empty)
