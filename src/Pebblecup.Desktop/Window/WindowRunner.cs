@@ -27,15 +27,17 @@ internal static class WindowRunner
         var input = new RaylibInputSource();
         var audio = new RaylibAudioBackend();
 
-        // The host (its store, the game's assemblies) and the font faces get ready on workers while the window opens.
+        // The game (host, store, scenes) and the font faces get ready on workers while the window opens; nothing else
+        // touches the engine until the window is up.
         RaylibLog.Install();
-        var starting = Task.Run(() => HostFactory.Create(options, dataFolder, input, audio));
+        var starting = Task.Run(() => StartGame(options, dataFolder, scene, input, audio));
         var rasterizing = DesktopFonts.StartRasterizing(FontLocator.ForThisMachine());
         var windowOpened = OpenWindow(options.WindowSize);
         var windowOpen = startup.Elapsed;
         try
         {
-            using var host = starting.GetAwaiter().GetResult();
+            var (host, ui) = starting.GetAwaiter().GetResult();
+            using var hostLifetime = host;
             RaylibLog.Attach();
             if (!windowOpened)
             {
@@ -43,7 +45,6 @@ internal static class WindowRunner
                 return ExitCode.Failure;
             }
 
-            var ui = UiSystem.Install(host);
             var hostReady = startup.Elapsed;
             using var fonts = DesktopFonts.Upload(rasterizing.GetAwaiter().GetResult());
             using var textures = new TextureCache();
@@ -51,9 +52,7 @@ internal static class WindowRunner
             ui.Measurer = fonts;
             audio.Open();
             Debug.Log($"Text is drawn with {fonts.Description}.");
-            Debug.Log(string.Create(CultureInfo.InvariantCulture, $"Start-up: window {windowOpen.TotalMilliseconds:F0} ms (host ready {hostReady.TotalMilliseconds:F0} ms), fonts {(fontsBaked - hostReady).TotalMilliseconds:F0} ms, audio {(startup.Elapsed - fontsBaked).TotalMilliseconds:F0} ms."));
-            ClipboardShareSheet.Create(Raylib.SetClipboardText);
-            SceneCatalog.StartGame(host, scene);
+            Debug.Log(string.Create(CultureInfo.InvariantCulture, $"Start-up: window {windowOpen.TotalMilliseconds:F0} ms (game ready {hostReady.TotalMilliseconds:F0} ms), fonts {(fontsBaked - hostReady).TotalMilliseconds:F0} ms, audio {(startup.Elapsed - fontsBaked).TotalMilliseconds:F0} ms."));
             HeapTrim.AfterStartup();
             return Loop(host, ui, new DrawListRenderer(textures, fonts), audio, options);
         }
@@ -65,6 +64,15 @@ internal static class WindowRunner
                 Raylib.CloseWindow();
             }
         }
+    }
+
+    private static (GameHost Host, UiSystem Ui) StartGame(DesktopOptions options, string dataFolder, string scene, RaylibInputSource input, RaylibAudioBackend audio)
+    {
+        var host = HostFactory.Create(options, dataFolder, input, audio);
+        var ui = UiSystem.Install(host);
+        ClipboardShareSheet.Create(Raylib.SetClipboardText);
+        SceneCatalog.StartGame(host, scene);
+        return (host, ui);
     }
 
     private static bool OpenWindow(WindowSize size)
