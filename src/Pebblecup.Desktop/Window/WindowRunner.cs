@@ -45,15 +45,14 @@ internal static class WindowRunner
                 return ExitCode.Failure;
             }
 
-            var hostReady = startup.Elapsed;
+            var gameReady = startup.Elapsed;
             using var fonts = DesktopFonts.Upload(rasterizing.GetAwaiter().GetResult());
             using var textures = new TextureCache();
             var fontsBaked = startup.Elapsed;
             ui.Measurer = fonts;
             audio.Open();
             Debug.Log($"Text is drawn with {fonts.Description}.");
-            Debug.Log(string.Create(CultureInfo.InvariantCulture, $"Start-up: window {windowOpen.TotalMilliseconds:F0} ms (game ready {hostReady.TotalMilliseconds:F0} ms), fonts {(fontsBaked - hostReady).TotalMilliseconds:F0} ms, audio {(startup.Elapsed - fontsBaked).TotalMilliseconds:F0} ms."));
-            HeapTrim.AfterStartup();
+            Debug.Log(string.Create(CultureInfo.InvariantCulture, $"Start-up: window {windowOpen.TotalMilliseconds:F0} ms (game ready {gameReady.TotalMilliseconds:F0} ms), fonts {(fontsBaked - gameReady).TotalMilliseconds:F0} ms, audio {(startup.Elapsed - fontsBaked).TotalMilliseconds:F0} ms."));
             return Loop(host, ui, new DrawListRenderer(textures, fonts), audio, options);
         }
         finally
@@ -154,6 +153,7 @@ internal static class WindowRunner
                 using var process = Process.GetCurrentProcess();
                 var sinceStart = DateTime.Now - process.StartTime;
                 Debug.Log(string.Create(CultureInfo.InvariantCulture, $"First frame drawn {sinceStart.TotalMilliseconds:F0} ms after the process started."));
+                HeapTrim.AfterStartup();
             }
 
             if (played >= quitAfter)
