@@ -234,7 +234,8 @@ public sealed class DemoScene : Component
         return node;
     }
 
-    private static Vector3 DiePosition(int die) => new((die - 2) * 196f, 300f, 0f);
+    /// <summary>Where a die rests on the table (world units).</summary>
+    public static Vector3 DiePosition(int die) => new((die - 2) * 196f, 300f, 0f);
 
     private void ShowFace(int die, int face)
     {

@@ -11,7 +11,7 @@ internal static class VirtualDisplay
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    public static string? XvfbRun { get; } = FindOnPath("xvfb-run");
+    public static string? XvfbRun { get; } = Find("xvfb-run");
 
     public static bool CanOpenWindow => HasOwnDisplay || XvfbRun is not null;
 
@@ -21,7 +21,8 @@ internal static class VirtualDisplay
             ? DesktopProcess.Run(args, environment)
             : DesktopProcess.Run(args, environment, wrapper: XvfbRun, wrapperArgs: ["-a", "-s", Screen]);
 
-    private static string? FindOnPath(string name) =>
+    /// <summary>The program's path on PATH, or null.</summary>
+    public static string? Find(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? string.Empty)
             .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
             .Select(folder => Path.Combine(folder, name))
