@@ -44,6 +44,7 @@ internal static partial class GameRun
                     lines.Add(line);
                 }
             });
+            var memory = MemorySampler.Watch(process.Id);
             if (!process.WaitForExit(Limit))
             {
                 process.Kill(entireProcessTree: true);
@@ -51,12 +52,15 @@ internal static partial class GameRun
             }
 
             reader.Wait(Limit);
+            var (peakResident, peakPrivate) = memory.Result;
             var log = string.Join('\n', lines);
             return new RunResult(
                 spawnToFirst ?? double.NaN,
                 Number(FirstFrame(), log),
                 Number(FrameP99(), log),
-                Number(PeakMemory(), log));
+                Number(CpuP99(), log),
+                Math.Max(Number(PeakMemory(), log), peakResident),
+                peakPrivate);
         }
         finally
         {
@@ -70,8 +74,11 @@ internal static partial class GameRun
     [GeneratedRegex(@"First frame drawn (\d+) ms")]
     private static partial Regex FirstFrame();
 
-    [GeneratedRegex(@"p99 ([\d.]+) ms")]
+    [GeneratedRegex(@"wall p50 [\d.]+ ms, p99 ([\d.]+) ms")]
     private static partial Regex FrameP99();
+
+    [GeneratedRegex(@"CPU p99 ([\d.]+) ms")]
+    private static partial Regex CpuP99();
 
     [GeneratedRegex(@"([\d.]+) MB at its peak")]
     private static partial Regex PeakMemory();

@@ -3,7 +3,6 @@ using Pebblecup.Engine.Audio;
 using Pebblecup.Engine.Hosting;
 using Pebblecup.Engine.Input;
 using Pebblecup.Engine.Timing;
-using Pebblecup.Game.Scenes;
 
 namespace Pebblecup.Desktop.Running;
 
@@ -25,6 +24,5 @@ internal static class HostFactory
             AudioBackend = audio,
             LogFile = options.Log is null or "-" ? Path.Combine(dataFolder, LogFileName) : options.Log,
             LogToConsole = options.LogToConsole,
-            ResourceAssemblies = [typeof(DemoScene).Assembly],
         });
 }

@@ -1,3 +1,4 @@
+using Pebblecup.Engine.Hosting;
 using Pebblecup.Engine.Scenes;
 using Pebblecup.Game.Scenes;
 
@@ -17,12 +18,15 @@ internal static class SceneCatalog
 
     public static bool Contains(string name) => Builders.ContainsKey(name);
 
-    /// <summary>Registers every scene with the running host.</summary>
-    public static void RegisterAll()
+    /// <summary>Starts the game on the host (its preferences and process-wide services), registers every scene and loads the first.</summary>
+    public static void StartGame(GameHost host, string scene)
     {
+        GameBootstrap.Install(host);
         foreach (var (name, builder) in Builders)
         {
             SceneManager.RegisterScene(name, builder);
         }
+
+        SceneManager.LoadScene(scene);
     }
 }
