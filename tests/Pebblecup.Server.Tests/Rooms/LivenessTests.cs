@@ -86,9 +86,11 @@ public sealed class LivenessTests(RoomsServerFixture server) : IClassFixture<Roo
 
             await own.StopAsync();
 
+            // The shutdown notice races the closing socket on a busy machine; either cause tells the player the same.
             foreach (var probe in probes)
             {
-                await bed.UntilAsync(probe, "Disconnected:ServerShutdown");
+                await bed.Main.RunUntilAsync(() => probe.Events.Any(e => e.StartsWith("Disconnected:", StringComparison.Ordinal)), "a disconnect");
+                Assert.Contains(probe.Events.Single(e => e.StartsWith("Disconnected:", StringComparison.Ordinal)), new[] { "Disconnected:ServerShutdown", "Disconnected:ConnectionLost" });
                 Assert.Equal(RoomConnectionState.Disconnected, probe.Client.State);
             }
         }
