@@ -21,12 +21,14 @@ public sealed class WindowTapTests : IDisposable
         using var display = XvfbServer.Start();
         var shot = Path.Combine(_folder, "shot.png");
         var environment = new Dictionary<string, string?> { ["DISPLAY"] = display.Display };
-        var game = Task.Run(() => DesktopProcess.Run(["--screenshot", shot, "--screenshot-after", "2.5", "--data-dir", _folder, "--seed", "2"], environment));
+        var log = Path.Combine(_folder, "game.log");
+        var game = Task.Run(() => DesktopProcess.Run(["--screenshot", shot, "--screenshot-after", "2.5", "--data-dir", _folder, "--seed", "2", "--log", log], environment));
 
         // A click as a hand makes it, held for a few frames, at the die's drawn centre in window pixels.
         var box = Letterbox.Fit(600, 1066);
         var target = box.ToWindow(CanvasSpace.ToDraw(DemoScene.DiePosition(1)));
         var window = Xdotool(display, "search", "--sync", "--name", "^Pebblecup$").Split('\n')[0];
+        WaitForFirstFrame(log);
         Xdotool(display, "mousemove", "--window", window, Pixel(target.X), Pixel(target.Y), "mousedown", "1", "sleep", "0.15", "mouseup", "1");
 
         var result = game.Result;
@@ -36,6 +38,34 @@ public sealed class WindowTapTests : IDisposable
         var other = GoldAround(pixels, box.ToWindow(CanvasSpace.ToDraw(DemoScene.DiePosition(3))), box.Scale);
         Assert.True(held > 40, $"no hold marker around the clicked die ({held} gold pixels)");
         Assert.True(other < 5, $"a die that was not clicked shows a marker ({other} gold pixels)");
+    }
+
+    // The window appears before the game has drawn its table; a click before that would land on nothing.
+    private static void WaitForFirstFrame(string log)
+    {
+        var clock = Stopwatch.StartNew();
+        while (!FirstFrameLogged(log))
+        {
+            if (clock.Elapsed > Limit)
+            {
+                throw new TimeoutException("the game never logged its first frame");
+            }
+
+            Thread.Sleep(50);
+        }
+    }
+
+    private static bool FirstFrameLogged(string log)
+    {
+        try
+        {
+            using var reader = new StreamReader(new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+            return reader.ReadToEnd().Contains("First frame drawn", StringComparison.Ordinal);
+        }
+        catch (FileNotFoundException)
+        {
+            return false;
+        }
     }
 
     // Gold pixels in the band where the hold marker's ring is drawn, just outside the die's body.
