@@ -23,7 +23,7 @@ internal sealed unsafe class LoopingVoice : IDisposable
     /// <summary>Starts the loop; null (the caller falls back) when raylib cannot stream the clip.</summary>
     public static LoopingVoice? Start(AudioClip clip, float volume)
     {
-        var bytes = PcmWav.Encode(clip);
+        var bytes = clip.ToWav();
         var wav = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
         bytes.CopyTo(new Span<byte>(wav, bytes.Length));
         Music music;

@@ -27,6 +27,34 @@ public sealed class AudioClip
     /// <summary>Length in seconds.</summary>
     public float Length => (float)Samples.Length / Channels / SampleRate;
 
+    /// <summary>The clip as a 16-bit PCM RIFF/WAVE file, the form <see cref="FromWav"/> reads.</summary>
+    public byte[] ToWav()
+    {
+        const int headerBytes = 44;
+        var samples = Samples.Span;
+        var dataBytes = samples.Length * 2;
+        var wav = new byte[headerBytes + dataBytes];
+        var span = wav.AsSpan();
+        "RIFF"u8.CopyTo(span);
+        BinaryPrimitives.WriteInt32LittleEndian(span[4..], 36 + dataBytes);
+        "WAVEfmt "u8.CopyTo(span[8..]);
+        BinaryPrimitives.WriteInt32LittleEndian(span[16..], 16);
+        BinaryPrimitives.WriteInt16LittleEndian(span[20..], 1);
+        BinaryPrimitives.WriteInt16LittleEndian(span[22..], (short)Channels);
+        BinaryPrimitives.WriteInt32LittleEndian(span[24..], SampleRate);
+        BinaryPrimitives.WriteInt32LittleEndian(span[28..], SampleRate * Channels * 2);
+        BinaryPrimitives.WriteInt16LittleEndian(span[32..], (short)(Channels * 2));
+        BinaryPrimitives.WriteInt16LittleEndian(span[34..], 16);
+        "data"u8.CopyTo(span[36..]);
+        BinaryPrimitives.WriteInt32LittleEndian(span[40..], dataBytes);
+        for (var i = 0; i < samples.Length; i++)
+        {
+            BinaryPrimitives.WriteInt16LittleEndian(span[(headerBytes + (i * 2))..], samples[i]);
+        }
+
+        return wav;
+    }
+
     /// <summary>Decodes a RIFF/WAVE file with 16-bit PCM data; throws <see cref="InvalidDataException"/> for anything else.</summary>
     public static AudioClip FromWav(string name, ReadOnlySpan<byte> wav)
     {

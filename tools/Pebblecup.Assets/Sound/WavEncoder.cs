@@ -1,4 +1,4 @@
-using System.Buffers.Binary;
+using Pebblecup.Engine.Audio;
 
 namespace Pebblecup.Assets.Sound;
 
@@ -9,27 +9,12 @@ internal static class WavEncoder
 
     public static byte[] Encode(ReadOnlySpan<float> samples)
     {
-        const int headerSize = 44;
-        var dataSize = samples.Length * 2;
-        var bytes = new byte[headerSize + dataSize];
-        var span = bytes.AsSpan();
-        "RIFF"u8.CopyTo(span);
-        BinaryPrimitives.WriteInt32LittleEndian(span[4..], 36 + dataSize);
-        "WAVEfmt "u8.CopyTo(span[8..]);
-        BinaryPrimitives.WriteInt32LittleEndian(span[16..], 16);
-        BinaryPrimitives.WriteInt16LittleEndian(span[20..], 1);
-        BinaryPrimitives.WriteInt16LittleEndian(span[22..], 1);
-        BinaryPrimitives.WriteInt32LittleEndian(span[24..], SampleRate);
-        BinaryPrimitives.WriteInt32LittleEndian(span[28..], SampleRate * 2);
-        BinaryPrimitives.WriteInt16LittleEndian(span[32..], 2);
-        BinaryPrimitives.WriteInt16LittleEndian(span[34..], 16);
-        "data"u8.CopyTo(span[36..]);
-        BinaryPrimitives.WriteInt32LittleEndian(span[40..], dataSize);
+        var pcm = new short[samples.Length];
         for (var i = 0; i < samples.Length; i++)
         {
-            var value = (short)Math.Round(Math.Clamp(samples[i], -1f, 1f) * short.MaxValue);
-            BinaryPrimitives.WriteInt16LittleEndian(span[(headerSize + (i * 2))..], value);
+            pcm[i] = (short)Math.Round(Math.Clamp(samples[i], -1f, 1f) * short.MaxValue);
         }
-        return bytes;
+
+        return new AudioClip("encoded", pcm, 1, SampleRate).ToWav();
     }
 }
