@@ -44,6 +44,7 @@ internal static partial class GameRun
                     lines.Add(line);
                 }
             });
+            var memory = MemorySampler.Watch(process.Id);
             if (!process.WaitForExit(Limit))
             {
                 process.Kill(entireProcessTree: true);
@@ -51,12 +52,14 @@ internal static partial class GameRun
             }
 
             reader.Wait(Limit);
+            var (peakResident, peakPrivate) = memory.Result;
             var log = string.Join('\n', lines);
             return new RunResult(
                 spawnToFirst ?? double.NaN,
                 Number(FirstFrame(), log),
                 Number(FrameP99(), log),
-                Number(PeakMemory(), log));
+                Math.Max(Number(PeakMemory(), log), peakResident),
+                peakPrivate);
         }
         finally
         {

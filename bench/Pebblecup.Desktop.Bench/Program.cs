@@ -27,6 +27,7 @@ Row("cold start to first frame, spawn (ms)", results.Select(r => r.SpawnToFirstF
 Row("cold start to first frame, in-game (ms)", results.Select(r => r.ProcessToFirstFrameMs), 500, "≤ 500");
 Row("steady frame work p99 (ms)", results.Select(r => r.FrameP99Ms), 2, "≤ 2");
 Row("resident memory peak (MB)", results.Select(r => r.PeakResidentMb), 150, "≤ 150");
+Row("  of it private, not shared code (MB)", results.Select(r => r.PeakPrivateMb), 150, "");
 return 0;
 
 static void Row(string name, IEnumerable<double> values, double target, string label)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Pebblecup.Engine.Diagnostics;
 using Raylib_cs;
 
 namespace Pebblecup.Desktop.Window;
@@ -32,32 +31,22 @@ internal sealed unsafe class BakedFont : IDisposable
 
     public Font Font { get; }
 
-    /// <summary>Loads a TrueType/OpenType file; null (with the reason logged) when raylib cannot use it.</summary>
-    public static BakedFont? Load(string path)
+    /// <summary>Makes the mipmapped atlas a texture (on the window's thread, after it opened) and takes over the glyph table.</summary>
+    public static BakedFont Upload(FontAtlas atlas)
     {
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (IOException e)
-        {
-            Debug.LogWarning($"Font {path} cannot be read: {e.Message}");
-            return null;
-        }
-
-        var codepoints = Codepoints.Baked;
-        var font = Raylib.LoadFontFromMemory(Path.GetExtension(path).ToLowerInvariant(), bytes, BakeSize, codepoints, codepoints.Length);
-        if (!Raylib.IsFontValid(font) || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
-        {
-            Debug.LogWarning($"Font {path} could not be baked by raylib.");
-            return null;
-        }
-
-        var texture = font.Texture;
-        Raylib.GenTextureMipmaps(ref texture);
+        ArgumentNullException.ThrowIfNull(atlas);
+        var texture = Raylib.LoadTextureFromImage(atlas.Image);
+        Raylib.UnloadImage(atlas.Image);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        font.Texture = texture;
+        var font = new Font
+        {
+            BaseSize = BakeSize,
+            GlyphCount = atlas.Count,
+            GlyphPadding = FontAtlas.GlyphPadding,
+            Texture = texture,
+            Recs = atlas.Recs,
+            Glyphs = atlas.Glyphs,
+        };
         return new BakedFont(font, owned: true);
     }
 

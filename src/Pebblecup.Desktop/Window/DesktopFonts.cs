@@ -25,14 +25,36 @@ internal sealed class DesktopFonts : ITextMeasurer, IDisposable
     /// <summary>Which font is in use, for the log.</summary>
     public string Description { get; }
 
-    /// <summary>Finds and bakes the system font (after the window opened); raylib's default font only if none works.</summary>
-    public static DesktopFonts Load(FontLocator locator)
+    /// <summary>
+    /// Finds the system font and rasterises both faces on worker threads, so the work overlaps opening the window.
+    /// </summary>
+    public static Task<Rasterized> StartRasterizing(FontLocator locator)
     {
         ArgumentNullException.ThrowIfNull(locator);
-        if (locator.Find(FontLocator.PreferredFamilies) is { } found && BakedFont.Load(found.RegularPath) is { } regular)
+        return Task.Run(async () =>
         {
-            var bold = found.BoldPath == found.RegularPath ? regular : BakedFont.Load(found.BoldPath) ?? regular;
-            return new DesktopFonts(regular, bold, $"{found.Family} ({found.RegularPath}, {found.BoldPath})");
+            if (locator.Find(FontLocator.PreferredFamilies) is not { } found)
+            {
+                return new Rasterized(null, null, null);
+            }
+
+            var regular = Task.Run(() => FontAtlas.Rasterize(found.RegularPath, BakedFont.BakeSize, Codepoints.Baked));
+            var bold = found.BoldPath == found.RegularPath
+                ? Task.FromResult<FontAtlas?>(null)
+                : Task.Run(() => FontAtlas.Rasterize(found.BoldPath, BakedFont.BakeSize, Codepoints.Baked));
+            return new Rasterized(found, await regular.ConfigureAwait(false), await bold.ConfigureAwait(false));
+        });
+    }
+
+    /// <summary>Uploads the rasterised faces (after the window opened); raylib's default font only if none works.</summary>
+    public static DesktopFonts Upload(Rasterized rasterized)
+    {
+        ArgumentNullException.ThrowIfNull(rasterized);
+        if (rasterized is { Found: { } found, Regular: { } regularAtlas })
+        {
+            var regular = BakedFont.Upload(regularAtlas);
+            var bold = rasterized.Bold is { } boldAtlas ? BakedFont.Upload(boldAtlas) : regular;
+            return new DesktopFonts(regular, bold, $"{found.Family} ({regularAtlas.Path}, {rasterized.Bold?.Path ?? "no bold face"})");
         }
 
         Debug.LogWarning("No usable system font (looked for " + string.Join(", ", FontLocator.PreferredFamilies.Select(f => f.Name))
@@ -60,4 +82,7 @@ internal sealed class DesktopFonts : ITextMeasurer, IDisposable
             _bold.Dispose();
         }
     }
+
+    /// <summary>The font found and its faces rasterised, not yet uploaded; a missing bold face is drawn with the regular one.</summary>
+    public sealed record Rasterized(FoundFont? Found, FontAtlas? Regular, FontAtlas? Bold);
 }

@@ -30,6 +30,8 @@ internal static class WindowRunner
         using var host = HostFactory.Create(options, dataFolder, input, audio);
         var ui = UiSystem.Install(host);
         var hostReady = startup.Elapsed;
+        RaylibLog.Install();
+        var rasterizing = DesktopFonts.StartRasterizing(FontLocator.ForThisMachine());
         if (!OpenWindow(options.WindowSize))
         {
             return ExitCode.Failure;
@@ -38,7 +40,7 @@ internal static class WindowRunner
         try
         {
             var windowOpen = startup.Elapsed;
-            using var fonts = DesktopFonts.Load(FontLocator.ForThisMachine());
+            using var fonts = DesktopFonts.Upload(rasterizing.GetAwaiter().GetResult());
             using var textures = new TextureCache();
             var fontsBaked = startup.Elapsed;
             ui.Measurer = fonts;
@@ -48,6 +50,7 @@ internal static class WindowRunner
             ClipboardShareSheet.Create(Raylib.SetClipboardText);
             SceneCatalog.RegisterAll();
             SceneManager.LoadScene(scene);
+            HeapTrim.AfterStartup();
             return Loop(host, ui, new DrawListRenderer(textures, fonts), audio, options);
         }
         finally
@@ -59,8 +62,6 @@ internal static class WindowRunner
 
     private static bool OpenWindow(WindowSize size)
     {
-        RaylibLog.Install();
-
         // Keep running while minimised: the network queue must drain and keep-alives count while the game is paused.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint | ConfigFlags.AlwaysRunWindow);
         Raylib.InitWindow(size.Width, size.Height, Title);

@@ -268,7 +268,7 @@ public sealed class Node
 
     /// <summary>
     /// Finds an element in the loaded scenes: a path from a root ("Canvas/Panel") or, without '/',
-    /// the first active element with that name anywhere (as scene services are found by name).
+    /// the first active element with that name anywhere that is not being destroyed (as scene services are found by name).
     /// </summary>
     public static Node? FindByName(string nameOrPath) => (GameHost.Current ?? throw new InvalidOperationException("No GameHost is running.")).SceneSystem.FindNode(nameOrPath);
 

@@ -71,6 +71,8 @@ internal sealed class SceneSystem
             Debug.LogError($"Scene '{name}': building it failed: {e}");
         }
 
+        // Copies that destroy themselves while the scene is built (single-instance services) are gone before the next frame.
+        components.ProcessDestroys();
         operation.Complete();
         try
         {
@@ -122,7 +124,7 @@ internal sealed class SceneSystem
 
     private static Node? FindActiveByName(Node node, string name)
     {
-        if (!node.ActiveInHierarchy)
+        if (!node.ActiveInHierarchy || node.IsDestroying)
         {
             return null;
         }

@@ -94,4 +94,39 @@ public sealed class SceneLoadTests
         Assert.Null(Node.FindByName("Hidden"));
         Assert.Equal("Canvas/Panel/val", val.Path);
     }
+
+    private sealed class SingleService : Component
+    {
+        public static SingleService? Instance { get; set; }
+
+        protected override void Awake()
+        {
+            if (Instance is null)
+            {
+                Instance = this;
+                Node.DontDestroyOnLoad(Node);
+            }
+            else
+            {
+                Node.Destroy(Node);
+            }
+        }
+    }
+
+    [Fact]
+    public void A_single_instance_service_survives_reloads_and_later_copies_destroy_themselves()
+    {
+        using var test = new TestHost();
+        SingleService.Instance = null;
+        SceneManager.RegisterScene("Title", _ => new Node("SoundMgr").AddComponent<SingleService>());
+
+        SceneManager.LoadScene("Title");
+        test.Host.StepFrame();
+        var first = SingleService.Instance;
+        SceneManager.LoadScene("Title");
+        test.Host.StepFrame();
+
+        Assert.Same(first!.Node, Node.FindByName("SoundMgr"));
+        Assert.Empty(SceneManager.ActiveScene.RootNodes);
+    }
 }

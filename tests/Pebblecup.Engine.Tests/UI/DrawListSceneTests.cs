@@ -89,6 +89,25 @@ public sealed class DrawListSceneTests
         Assert.Equal(2f, rounded.OutlineThickness);
     }
 
+    [Theory]
+    [InlineData(20f, 20f, 4)]
+    [InlineData(0f, 0f, 1)]
+    public void Slice_borders_shrink_together_when_the_rectangle_is_smaller_than_them(float border, float expectedCorner, int quads)
+    {
+        using var scene = new UiTestScene();
+        var sliced = UiTestScene.Image(UiTestScene.Canvas("Canvas"), "Sliced", new Vector2(540f, 960f), new Vector2(40f, 40f));
+        sliced.Sprite = Sprite.FromTexture(UiTestScene.Texture("frame", 64, 64));
+        sliced.Type = ImageType.Sliced;
+        sliced.SliceBorder = new Vector4(border * 2f);
+
+        scene.Host.StepFrame();
+
+        var list = scene.Ui.DrawList;
+        Assert.Equal(quads, list.Count);
+        Assert.Equal(quads == 1 ? 40f : expectedCorner, list.GetQuad(0).Destination.Bounds.Width, 3);
+        Assert.Equal(new Rect(520f, 940f, 40f, 40f), Enumerable.Range(0, list.Count).Select(i => list.GetQuad(i).Destination.Bounds).Aggregate(Union));
+    }
+
     [Fact]
     public void A_steady_frame_builds_without_allocating()
     {
@@ -108,4 +127,7 @@ public sealed class DrawListSceneTests
 
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
     }
+
+    private static Rect Union(Rect a, Rect b) =>
+        Rect.FromEdges(MathF.Min(a.Left, b.Left), MathF.Min(a.Top, b.Top), MathF.Max(a.Right, b.Right), MathF.Max(a.Bottom, b.Bottom));
 }
