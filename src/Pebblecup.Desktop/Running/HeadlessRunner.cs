@@ -15,7 +15,7 @@ internal static class HeadlessRunner
     {
         using var host = HostFactory.Create(options, dataFolder, input: null, audio: null);
         UiSystem.Install(host);
-        SceneCatalog.RegisterAll();
+        SceneCatalog.Install(host);
         SceneManager.LoadScene(scene);
         var quitAt = options.QuitAfter ?? double.PositiveInfinity;
         var nextFrame = host.Clock.Now;

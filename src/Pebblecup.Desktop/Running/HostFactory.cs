@@ -21,10 +21,10 @@ internal static class HostFactory
             TimeScale = options.TimeScale,
             Seed = options.Seed,
             Offline = options.Offline,
-            InputSource = input,
+            InputSource = options.Autoplay ? new AutoPlayInput(input ?? new HeadlessInputSource()) : input,
             AudioBackend = audio,
             LogFile = options.Log is null or "-" ? Path.Combine(dataFolder, LogFileName) : options.Log,
             LogToConsole = options.LogToConsole,
-            ResourceAssemblies = [typeof(DemoScene).Assembly],
+            ResourceAssemblies = [typeof(GameScenes).Assembly],
         });
 }

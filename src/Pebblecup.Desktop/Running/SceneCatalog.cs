@@ -1,28 +1,25 @@
-using Pebblecup.Engine.Scenes;
+using Pebblecup.Engine.Hosting;
 using Pebblecup.Game.Scenes;
 
 namespace Pebblecup.Desktop.Running;
 
-/// <summary>The scenes the game can start in, by name, and the one it starts in by default.</summary>
+/// <summary>The game's scenes the command line can start in, by name, and the one it starts in by default.</summary>
 internal static class SceneCatalog
 {
-    public const string DefaultScene = DemoScene.SceneName;
+    public const string DefaultScene = GameScenes.START_SCENE;
 
-    private static readonly Dictionary<string, Action<Scene>> Builders = new(StringComparer.Ordinal)
+    public static IEnumerable<string> Names => GameScenes.Builders.Keys;
+
+    public static bool Contains(string name) => GameScenes.Builders.ContainsKey(name);
+
+    /// <summary>Starts the game's services on the host, registers every scene, and starts the built-in player when asked for.</summary>
+    public static void Install(GameHost host)
     {
-        [DemoScene.SceneName] = DemoScene.Build,
-    };
-
-    public static IEnumerable<string> Names => Builders.Keys;
-
-    public static bool Contains(string name) => Builders.ContainsKey(name);
-
-    /// <summary>Registers every scene with the running host.</summary>
-    public static void RegisterAll()
-    {
-        foreach (var (name, builder) in Builders)
+        GameBootstrap.Install(host);
+        GameScenes.RegisterAll();
+        if (host.InputSource is AutoPlayInput autoplay)
         {
-            SceneManager.RegisterScene(name, builder);
+            AutoPlayer.Install(autoplay);
         }
     }
 }

@@ -48,7 +48,7 @@ internal static class WindowRunner
             Debug.Log($"Text is drawn with {fonts.Description}.");
             Debug.Log(string.Create(CultureInfo.InvariantCulture, $"Start-up: host {hostReady.TotalMilliseconds:F0} ms, window {(windowOpen - hostReady).TotalMilliseconds:F0} ms, fonts {(fontsBaked - windowOpen).TotalMilliseconds:F0} ms, audio {(startup.Elapsed - fontsBaked).TotalMilliseconds:F0} ms."));
             ClipboardShareSheet.Create(Raylib.SetClipboardText);
-            SceneCatalog.RegisterAll();
+            SceneCatalog.Install(host);
             SceneManager.LoadScene(scene);
             HeapTrim.AfterStartup();
             return Loop(host, ui, new DrawListRenderer(textures, fonts), audio, options);
