@@ -41,24 +41,24 @@ public sealed class GameSceneLocalMatchTests : IDisposable
         _game.StepTo(setUp + 0.5f - EARLY);
         Assert.Equal(0, Match.mRollCounter);
         Assert.DoesNotContain(Match.mDice, dice => dice.isAnimating);
-        var firstRoll = stepUntilRolled();
+        var firstRoll = StepUntilRolled();
         Assert.InRange(firstRoll - setUp, 0.5f, 0.5f + LATE);
-        assertProfileZoom(MatchController.ME);
+        AssertProfileZoom(MatchController.ME);
 
         for (var turn = 1; turn <= 13; turn++)
         {
-            var rollAt = turn == 1 ? firstRoll : tapRoll();
+            var rollAt = turn == 1 ? firstRoll : TapRoll();
             var rolls = turn == 1 ? 3 : 1;
             for (var roll = 1; roll <= rolls; roll++)
             {
                 if (roll > 1)
                 {
                     if (roll == 2)
-                        holdFirstDie();
-                    rollAt = tapRoll();
+                        HoldFirstDie();
+                    rollAt = TapRoll();
                 }
 
-                assertAfterRoll(rollAt, rollButtonBack: roll < 3);
+                AssertAfterRoll(rollAt, rollButtonBack: roll < 3);
             }
 
             if (turn == 1)
@@ -67,7 +67,7 @@ public sealed class GameSceneLocalMatchTests : IDisposable
                 Assert.False(RollEnabled);
             }
 
-            var booked = bookFirstHint(tapAnotherDuringFade: turn == 1);
+            var booked = BookFirstHint(tapAnotherDuringFade: turn == 1);
             _game.StepTo(booked + 2f - EARLY);
             Assert.True(Match.mIsMyTurn);
             _game.StepTo(booked + 2f + LATE);
@@ -75,9 +75,9 @@ public sealed class GameSceneLocalMatchTests : IDisposable
             Assert.Equal("OPPNT. TURN", Match.mTurnIndicator!.Value);
             Assert.False(RollEnabled);
             if (turn == 1)
-                assertProfileZoom(MatchController.OPPNT);
+                AssertProfileZoom(MatchController.OPPNT);
 
-            playComputerTurn(turn);
+            PlayComputerTurn(turn);
         }
 
         Assert.All(Enum.GetValues<YAHTZEE_PROBS>().Where(prob => prob is not (YAHTZEE_PROBS.Sum or YAHTZEE_PROBS.Bonus)),
@@ -85,21 +85,21 @@ public sealed class GameSceneLocalMatchTests : IDisposable
         Assert.Empty(_game.Errors);
     }
 
-    float stepUntilRolled()
+    float StepUntilRolled()
     {
         var before = Match.mRollCounter;
         _game.Host.RunUntil(() => Match.mRollCounter != before, 5);
         return SceneGame.Now;
     }
 
-    float tapRoll()
+    float TapRoll()
     {
         Assert.True(RollEnabled);
         _game.Host.Tap(GameSceneLocalBuilder.ROLL_BUTTON);
         return SceneGame.Now;
     }
 
-    void assertAfterRoll(float rollAt, bool rollButtonBack)
+    void AssertAfterRoll(float rollAt, bool rollButtonBack)
     {
         _game.StepTo(rollAt + 1.5f - EARLY);
         Assert.False(AnyHintShown);
@@ -109,7 +109,7 @@ public sealed class GameSceneLocalMatchTests : IDisposable
         Assert.Equal(rollButtonBack, RollEnabled);
     }
 
-    void holdFirstDie()
+    void HoldFirstDie()
     {
         var die = Match.mDice[0];
         var face = die.mFaceValue;
@@ -120,32 +120,32 @@ public sealed class GameSceneLocalMatchTests : IDisposable
         Assert.Contains(face, Me.mLockedDiceValues);
     }
 
-    float bookFirstHint(bool tapAnotherDuringFade)
+    float BookFirstHint(bool tapAnotherDuringFade)
     {
         var offered = Match.mYahtzeeHints.Where(hint => hint.Node.ActiveSelf && hint.isOffered).ToList();
         var hint = offered[0];
         var points = int.Parse(hint.getPointsText(), System.Globalization.CultureInfo.InvariantCulture);
-        var filled = filledCount();
+        var filled = FilledCount();
         var score = Me.mScore;
-        _game.Host.Tap(hintPath(hint));
+        _game.Host.Tap(HintPath(hint));
         var booked = SceneGame.Now;
 
-        Assert.Equal(filled + 1, filledCount());
+        Assert.Equal(filled + 1, FilledCount());
         Assert.True(Me.isYahtzeeProbChecked(hint.YAHTZEE_TYPE));
         Assert.True(Me.mScore >= score + points, "the booking adds the hint's points (and any bonus)");
         Assert.Equal(points.ToString(System.Globalization.CultureInfo.InvariantCulture), Match.ME_YAHTZEE_PROBS_TO_GO_MAP[hint.YAHTZEE_TYPE].Value);
         if (tapAnotherDuringFade && offered.Count > 1)
         {
             var scoreAfter = Me.mScore;
-            _game.Host.Tap(hintPath(offered[1]));
-            Assert.Equal(filled + 1, filledCount());
+            _game.Host.Tap(HintPath(offered[1]));
+            Assert.Equal(filled + 1, FilledCount());
             Assert.Equal(scoreAfter, Me.mScore);
         }
 
         return booked;
     }
 
-    void playComputerTurn(int turn)
+    void PlayComputerTurn(int turn)
     {
         var limit = SceneGame.Now + 20f;
         while (!Match.mIsMyTurn && !Match.IsInvoking(Match.showResult))
@@ -170,29 +170,29 @@ public sealed class GameSceneLocalMatchTests : IDisposable
         var dialog = SceneGame.OpenDialog(GameSceneLocal.SCENE_NAME);
         Assert.NotNull(dialog);
         Assert.Equal("GAME OVER", dialog.title.Value);
-        Assert.Equal(expectedResult(), dialog.body.Value);
+        Assert.Equal(ExpectedResult(), dialog.body.Value);
         Assert.Equal(("Home", "Re-Match"), (dialog.yesButtonText.Value, dialog.noButtonText.Value));
     }
 
-    string expectedResult()
+    string ExpectedResult()
     {
         var (me, computer) = (Me.mScore, Match.mPlayers[MatchController.OPPNT].mScore);
         return me > computer ? "Congrats, You Won!!" : me < computer ? "Oops, You Lost!" : "It's a draw!!";
     }
 
-    void assertProfileZoom(int seatToMove)
+    void AssertProfileZoom(int seatToMove)
     {
         _game.Host.Step(0.35);
         var other = 1 - seatToMove;
-        Assert.Equal(new Vector3(1.3f, 1.3f, 1f), container(seatToMove).LocalScale);
-        Assert.Equal(new Vector3(0.9f, 0.9f, 1f), container(other).LocalScale);
+        Assert.Equal(new Vector3(1.3f, 1.3f, 1f), Container(seatToMove).LocalScale);
+        Assert.Equal(new Vector3(0.9f, 0.9f, 1f), Container(other).LocalScale);
         Assert.True(Match.mProfileGlow!.ActiveSelf);
-        Assert.Equal(container(seatToMove).LocalPosition.X, Match.mProfileGlow.LocalPosition.X);
+        Assert.Equal(Container(seatToMove).LocalPosition.X, Match.mProfileGlow.LocalPosition.X);
     }
 
-    Node container(int seat) => Match.mProfileUIs[seat]!.Node.Parent!.Parent!;
+    Node Container(int seat) => Match.mProfileUIs[seat]!.Node.Parent!.Parent!;
 
-    int filledCount() => Enum.GetValues<YAHTZEE_PROBS>().Count(Me.isYahtzeeProbChecked);
+    int FilledCount() => Enum.GetValues<YAHTZEE_PROBS>().Count(Me.isYahtzeeProbChecked);
 
-    static string hintPath(ScoreHint hint) => GameSceneLocalBuilder.HINT_PARENT + "/" + hint.Node.Name;
+    static string HintPath(ScoreHint hint) => GameSceneLocalBuilder.HINT_PARENT + "/" + hint.Node.Name;
 }
