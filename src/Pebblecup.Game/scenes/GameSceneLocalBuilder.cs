@@ -32,18 +32,19 @@ public static class GameSceneLocalBuilder
     static readonly Color BUTTON_INK = Color.FromHex("#5A3A1E");
     static readonly Color HIGHLIGHT = Color.FromHex("#F8DF44");
 
-    const float PROFILE_Y = 650f;
+    // The avatars' centre line; the screen fitting puts the glow on it too (y 638).
+    const float PROFILE_Y = 613f;
     const float PROFILE_X = 265f;
     const float CARD_WIDTH = 1000f;
-    const float CARD_HEIGHT = 1020f;
-    const float CARD_Y = -40f;
+    const float CARD_HEIGHT = 1000f;
+    const float CARD_Y = -55f;
     const float CARD_PADDING = 32f;
     const float HEADER_HEIGHT = 60f;
-    const float ROW_HEIGHT = 56f;
+    const float ROW_HEIGHT = 54.5f;
     const float ME_COLUMN_X = 170f;
     const float OPPNT_COLUMN_X = 370f;
     const float CELL_WIDTH = 180f;
-    const float CELL_HEIGHT = 50f;
+    const float CELL_HEIGHT = 48f;
     const float DICE_Y = -680f;
     const float DICE_SPACING = 190f;
     const float DICE_SCALE = 0.95f;
@@ -137,7 +138,7 @@ public static class GameSceneLocalBuilder
                 picture.Texture = Resources.Load<Texture>("ProfilePage/avatars/" + (PreferenceManager.profileID + 1).ToString(CultureInfo.InvariantCulture));
             controller.mProfileUIs[seat] = picture;
 
-            var plate = UiFactory.Element(container, "NamePlate", new Vector2(240f, 64f), new Vector2(0f, -95f));
+            var plate = UiFactory.Element(container, "NamePlate", new Vector2(240f, 60f), new Vector2(0f, -90f));
             UiFactory.Picture(plate, "Panels/Toast").RaycastTarget = false;
             UiFactory.Label(plate, "Name", names[seat], 34f, Color.White, bold: true);
             container.SetActive(false);
@@ -152,7 +153,7 @@ public static class GameSceneLocalBuilder
         var top = CARD_HEIGHT / 2f - CARD_PADDING;
 
         var header = UiFactory.Element(card, "Header", new Vector2(CARD_WIDTH - 2f * CARD_PADDING, HEADER_HEIGHT), new Vector2(0f, top - HEADER_HEIGHT / 2f));
-        headerLabel(header, "Category", new Vector2(-440f, 0f), new Vector2(560f, HEADER_HEIGHT), TextAnchor.MiddleLeft);
+        headerLabel(header, "Category", new Vector2(-174f, 0f), new Vector2(560f, HEADER_HEIGHT), TextAnchor.MiddleLeft);
         headerLabel(header, "You", new Vector2(ME_COLUMN_X, 0f), new Vector2(CELL_WIDTH, HEADER_HEIGHT), TextAnchor.MiddleCenter);
         headerLabel(header, "CPU", new Vector2(OPPNT_COLUMN_X, 0f), new Vector2(CELL_WIDTH, HEADER_HEIGHT), TextAnchor.MiddleCenter);
 
