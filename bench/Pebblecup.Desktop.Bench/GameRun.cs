@@ -58,6 +58,7 @@ internal static partial class GameRun
                 spawnToFirst ?? double.NaN,
                 Number(FirstFrame(), log),
                 Number(FrameP99(), log),
+                Number(CpuP99(), log),
                 Math.Max(Number(PeakMemory(), log), peakResident),
                 peakPrivate);
         }
@@ -73,8 +74,11 @@ internal static partial class GameRun
     [GeneratedRegex(@"First frame drawn (\d+) ms")]
     private static partial Regex FirstFrame();
 
-    [GeneratedRegex(@"p99 ([\d.]+) ms")]
+    [GeneratedRegex(@"wall p50 [\d.]+ ms, p99 ([\d.]+) ms")]
     private static partial Regex FrameP99();
+
+    [GeneratedRegex(@"CPU p99 ([\d.]+) ms")]
+    private static partial Regex CpuP99();
 
     [GeneratedRegex(@"([\d.]+) MB at its peak")]
     private static partial Regex PeakMemory();

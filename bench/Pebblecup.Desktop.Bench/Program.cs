@@ -22,10 +22,11 @@ for (var i = 0; i < runs; i++)
 }
 
 Console.WriteLine();
-Console.WriteLine("figure                                   median      worst   target");
+Console.WriteLine("figure                                        median      worst   target");
 Row("cold start to first frame, spawn (ms)", results.Select(r => r.SpawnToFirstFrameMs), 500, "≤ 500");
 Row("cold start to first frame, in-game (ms)", results.Select(r => r.ProcessToFirstFrameMs), 500, "≤ 500");
-Row("steady frame work p99 (ms)", results.Select(r => r.FrameP99Ms), 2, "≤ 2");
+Row("steady frame work p99, wall (ms)", results.Select(r => r.FrameP99Ms), 2, "≤ 2");
+Row("steady frame work p99, main-thread CPU (ms)", results.Select(r => r.FrameCpuP99Ms), 2, "≤ 2");
 Row("resident memory peak (MB)", results.Select(r => r.PeakResidentMb), 150, "≤ 150");
 Row("  of it private, not shared code (MB)", results.Select(r => r.PeakPrivateMb), 150, "");
 return 0;
@@ -35,5 +36,5 @@ static void Row(string name, IEnumerable<double> values, double target, string l
     var sorted = values.Order().ToArray();
     var median = sorted[sorted.Length / 2];
     var worst = sorted[^1];
-    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name,-40} {median,8:F1} {worst,10:F1}   {label}{(median > target ? "  (over)" : string.Empty)}"));
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name,-45} {median,8:F2} {worst,10:F2}   {label}{(median > target ? "  (over)" : string.Empty)}"));
 }

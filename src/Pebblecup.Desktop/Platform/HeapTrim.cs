@@ -3,13 +3,14 @@ using System.Runtime.InteropServices;
 namespace Pebblecup.Desktop.Platform;
 
 /// <summary>
-/// Hands memory freed by native code back to the system. Start-up rasterises fonts on worker threads, and glibc keeps
-/// what those threads freed in their own heaps for good unless asked; elsewhere this does nothing.
+/// Hands start-up's garbage back to the system once the first frame is up: the managed copies of resources made while
+/// loading, and what native code freed (glibc keeps memory freed by worker threads in their own heaps unless asked).
 /// </summary>
 internal static partial class HeapTrim
 {
     public static void AfterStartup()
     {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         if (!OperatingSystem.IsLinux())
         {
             return;

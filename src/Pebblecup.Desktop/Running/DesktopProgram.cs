@@ -46,9 +46,18 @@ internal static class DesktopProgram
             return ExitCode.Failure;
         }
 
-        return options.Headless
-            ? HeadlessRunner.Run(options, dataFolder, scene)
-            : WindowRunner.Run(options, dataFolder, scene);
+        try
+        {
+            return options.Headless
+                ? HeadlessRunner.Run(options, dataFolder, scene)
+                : WindowRunner.Run(options, dataFolder, scene);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or InvalidDataException)
+        {
+            // By now the host (and with it the log) is gone: the console is the only place left to say why.
+            errors.WriteLine($"Pebblecup stopped: {e}");
+            return ExitCode.Failure;
+        }
     }
 
     private static int UsageError(TextWriter errors, string error)

@@ -1,5 +1,4 @@
 using Pebblecup.Desktop.CommandLine;
-using Pebblecup.Engine.Scenes;
 using Pebblecup.Engine.UI;
 
 namespace Pebblecup.Desktop.Running;
@@ -15,8 +14,7 @@ internal static class HeadlessRunner
     {
         using var host = HostFactory.Create(options, dataFolder, input: null, audio: null);
         UiSystem.Install(host);
-        SceneCatalog.Install(host);
-        SceneManager.LoadScene(scene);
+        SceneCatalog.StartGame(host, scene);
         var quitAt = options.QuitAfter ?? double.PositiveInfinity;
         var nextFrame = host.Clock.Now;
         while (host.IsRunning && host.Clock.Now < quitAt)

@@ -25,6 +25,5 @@ internal static class HostFactory
             AudioBackend = audio,
             LogFile = options.Log is null or "-" ? Path.Combine(dataFolder, LogFileName) : options.Log,
             LogToConsole = options.LogToConsole,
-            ResourceAssemblies = [typeof(GameScenes).Assembly],
         });
 }

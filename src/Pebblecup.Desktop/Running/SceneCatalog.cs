@@ -1,4 +1,5 @@
 using Pebblecup.Engine.Hosting;
+using Pebblecup.Engine.Scenes;
 using Pebblecup.Game.Scenes;
 
 namespace Pebblecup.Desktop.Running;
@@ -12,8 +13,11 @@ internal static class SceneCatalog
 
     public static bool Contains(string name) => GameScenes.Builders.ContainsKey(name);
 
-    /// <summary>Starts the game's services on the host, registers every scene, and starts the built-in player when asked for.</summary>
-    public static void Install(GameHost host)
+    /// <summary>
+    /// Starts the game on the host (its preferences and process-wide services), registers every scene, starts the
+    /// built-in player when the command line asked for it, and loads the first scene.
+    /// </summary>
+    public static void StartGame(GameHost host, string scene)
     {
         GameBootstrap.Install(host);
         GameScenes.RegisterAll();
@@ -21,5 +25,7 @@ internal static class SceneCatalog
         {
             AutoPlayer.Install(autoplay);
         }
+
+        SceneManager.LoadScene(scene);
     }
 }

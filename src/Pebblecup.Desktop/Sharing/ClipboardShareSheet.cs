@@ -1,4 +1,5 @@
 using System.Numerics;
+using Pebblecup.Engine.Assets;
 using Pebblecup.Engine.Core;
 using Pebblecup.Engine.Diagnostics;
 using Pebblecup.Engine.Rendering;
@@ -65,11 +66,16 @@ internal sealed class ClipboardShareSheet : Component, IShareSheet
         var pill = new Node("Pill", canvas);
         var rect = pill.AddComponent<RectTransform>();
         rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0f);
-        rect.SizeDelta = new Vector2(620f, 120f);
+        rect.SizeDelta = new Vector2(630f, 165f);
         rect.AnchoredPosition = new Vector2(0f, 260f);
         var background = pill.AddComponent<Image>();
-        background.Color = Color.FromHex("#1B1B1BE6");
-        background.CornerRadius = 60f;
+        background.Sprite = Resources.Load<Sprite>("Panels/Toast");
+        if (background.Sprite is null)
+        {
+            background.Color = Color.FromHex("#1B1B1BE6");
+            background.CornerRadius = 80f;
+        }
+
         background.RaycastTarget = false;
         var label = new Node("Text", pill).AddComponent<Text>();
         label.RectTransform.Stretch();

@@ -1,54 +1,98 @@
 using System.Diagnostics;
 using System.Globalization;
+using Pebblecup.Desktop.Platform;
 
 namespace Pebblecup.Desktop.Window;
 
 /// <summary>
-/// The CPU time of each frame's own work (engine frame plus draw submission, without waiting for vsync), kept for the
-/// last <see cref="Capacity"/> frames so the log can report steady-state percentiles at exit. The first
-/// <see cref="WarmUpFrames"/> (first texture uploads, code compiled on first use) are counted but not kept.
+/// Each frame's own work (engine frame plus draw submission, without waiting for vsync), as wall time and as the main
+/// thread's CPU time, kept for the last <see cref="Capacity"/> frames so the log can report steady-state percentiles
+/// at exit. The first <see cref="WarmUpFrames"/> (first texture uploads, code compiled on first use) are counted but
+/// not kept.
 /// </summary>
 internal sealed class FrameStats
 {
     public const int Capacity = 4096;
     public const int WarmUpFrames = 30;
 
-    private readonly double[] _milliseconds = new double[Capacity];
+    private readonly Series _wall = new();
+    private readonly Series _cpu = new();
     private long _started;
+    private double? _cpuAtStart;
+    private long _allocatedAtStart;
+    private long _steadyAllocated;
 
-    public int Count { get; private set; }
+    public int Count => _wall.Count;
 
     public long Total { get; private set; }
 
-    public void Begin() => _started = Stopwatch.GetTimestamp();
+    public void Begin()
+    {
+        _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+        _cpuAtStart = ThreadCpuClock.NowMilliseconds();
+        _started = Stopwatch.GetTimestamp();
+    }
 
-    public void End() => Add(Stopwatch.GetElapsedTime(_started).TotalMilliseconds);
+    public void End()
+    {
+        var wall = Stopwatch.GetElapsedTime(_started).TotalMilliseconds;
+        var cpu = ThreadCpuClock.NowMilliseconds() - _cpuAtStart;
+        Add(wall, cpu);
+        if (Total > WarmUpFrames)
+        {
+            _steadyAllocated += GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart;
+        }
+    }
 
-    public void Add(double milliseconds)
+    /// <summary>Adds one frame's figures (CPU time null where the platform cannot tell).</summary>
+    public void Add(double wallMilliseconds, double? cpuMilliseconds = null)
     {
         Total++;
         if (Total > WarmUpFrames)
         {
-            _milliseconds[(Total - WarmUpFrames - 1) % Capacity] = milliseconds;
-            Count = (int)Math.Min(Total - WarmUpFrames, Capacity);
+            _wall.Add(wallMilliseconds);
+            if (cpuMilliseconds is { } cpu)
+            {
+                _cpu.Add(cpu);
+            }
         }
     }
 
-    /// <summary>The frame time below which <paramref name="fraction"/> of the kept frames fall (nearest rank).</summary>
-    public double Percentile(double fraction)
+    /// <summary>The wall time below which <paramref name="fraction"/> of the kept frames fall (nearest rank).</summary>
+    public double Percentile(double fraction) => _wall.Percentile(fraction);
+
+    /// <summary>As <see cref="Percentile"/>, in main-thread CPU time; 0 where the platform cannot tell.</summary>
+    public double CpuPercentile(double fraction) => _cpu.Percentile(fraction);
+
+    public string Summary()
     {
-        if (Count == 0)
-        {
-            return 0;
-        }
-
-        var sorted = _milliseconds[..Count];
-        Array.Sort(sorted);
-        var rank = (int)Math.Ceiling(fraction * Count) - 1;
-        return sorted[Math.Clamp(rank, 0, Count - 1)];
+        var steady = Total - WarmUpFrames;
+        return string.Create(
+            CultureInfo.InvariantCulture,
+            $"Frame work over {Count} steady frames of {Total}: wall p50 {Percentile(0.5):F3} ms, p99 {Percentile(0.99):F3} ms, max {Percentile(1):F3} ms; main-thread CPU p50 {CpuPercentile(0.5):F3} ms, CPU p99 {CpuPercentile(0.99):F3} ms; {(steady > 0 ? _steadyAllocated / steady : 0)} bytes allocated a frame");
     }
 
-    public string Summary() => string.Create(
-        CultureInfo.InvariantCulture,
-        $"Frame work over {Count} steady frames of {Total}: p50 {Percentile(0.5):F3} ms, p99 {Percentile(0.99):F3} ms, max {Percentile(1):F3} ms");
+    // The last Capacity values of one figure.
+    private sealed class Series
+    {
+        private readonly double[] _values = new double[Capacity];
+        private long _added;
+
+        public int Count => (int)Math.Min(_added, Capacity);
+
+        public void Add(double value) => _values[_added++ % Capacity] = value;
+
+        public double Percentile(double fraction)
+        {
+            if (Count == 0)
+            {
+                return 0;
+            }
+
+            var sorted = _values[..Count];
+            Array.Sort(sorted);
+            var rank = (int)Math.Ceiling(fraction * Count) - 1;
+            return sorted[Math.Clamp(rank, 0, Count - 1)];
+        }
+    }
 }

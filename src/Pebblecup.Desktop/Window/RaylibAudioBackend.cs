@@ -7,7 +7,8 @@ namespace Pebblecup.Desktop.Window;
 
 /// <summary>
 /// Plays the engine's clips through raylib. Each clip is uploaded once; every voice is an alias of it with its own
-/// playback state, so the same effect can overlap itself. Looping voices are restarted by <see cref="Update"/>.
+/// playback state, so the same effect can overlap itself. Looping voices (music) stream instead, so they loop without
+/// a gap; <see cref="Update"/> feeds them and frees finished voices.
 /// Without a sound device every call is gated off: voices are silent but still last their clip's length, so game
 /// code that waits for a sound behaves the same.
 /// </summary>
@@ -54,8 +55,12 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     public int Play(AudioClip clip, float volume, bool loop)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        var voice = new Voice(null, loop, _clock.Elapsed.TotalSeconds + clip.Length);
-        if (DeviceReady && Upload(clip) is { } sound)
+        var voice = new Voice(null, null, loop, _clock.Elapsed.TotalSeconds + clip.Length);
+        if (DeviceReady && loop && LoopingVoice.Start(clip, volume) is { } stream)
+        {
+            voice = voice with { Stream = stream };
+        }
+        else if (DeviceReady && Upload(clip) is { } sound)
         {
             var alias = Raylib.LoadSoundAlias(sound);
             Raylib.SetSoundVolume(alias, Math.Clamp(volume, 0f, 1f));
@@ -69,7 +74,13 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void Stop(int voice)
     {
-        if (_voices.Remove(voice, out var stopped) && stopped.Sound is { } sound)
+        if (!_voices.Remove(voice, out var stopped))
+        {
+            return;
+        }
+
+        stopped.Stream?.Dispose();
+        if (stopped.Sound is { } sound)
         {
             Raylib.StopSound(sound);
             Raylib.UnloadSoundAlias(sound);
@@ -78,7 +89,13 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public void SetVolume(int voice, float volume)
     {
-        if (_voices.TryGetValue(voice, out var v) && v.Sound is { } sound)
+        if (!_voices.TryGetValue(voice, out var v))
+        {
+            return;
+        }
+
+        v.Stream?.SetVolume(volume);
+        if (v.Sound is { } sound)
         {
             Raylib.SetSoundVolume(sound, Math.Clamp(volume, 0f, 1f));
         }
@@ -86,12 +103,13 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public bool IsPlaying(int voice) => _voices.TryGetValue(voice, out var v) && (v.Loop || IsSounding(v));
 
-    /// <summary>Once a frame: restarts looping voices that reached their end and frees finished ones.</summary>
+    /// <summary>Once a frame: feeds the streaming voices, restarts loops that could not stream, frees finished voices.</summary>
     public void Update()
     {
         _finished.Clear();
         foreach (var (id, voice) in _voices)
         {
+            voice.Stream?.Update();
             if (voice.Loop)
             {
                 if (voice.Sound is { } sound && !Raylib.IsSoundPlaying(sound))
@@ -169,5 +187,5 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         return sound;
     }
 
-    private readonly record struct Voice(Sound? Sound, bool Loop, double SilentEnd);
+    private readonly record struct Voice(Sound? Sound, LoopingVoice? Stream, bool Loop, double SilentEnd);
 }

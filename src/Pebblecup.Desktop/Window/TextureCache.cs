@@ -35,9 +35,10 @@ internal sealed class TextureCache : IDisposable
             return null;
         }
 
+        // Mipmaps made on the CPU: a software GL compiles a blit shader for them, which alone delays the first frame.
+        Raylib.ImageMipmaps(ref image);
         var gpu = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref gpu);
         Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
         _uploaded[texture.Id] = gpu;

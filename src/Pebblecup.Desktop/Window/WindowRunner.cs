@@ -7,7 +7,6 @@ using Pebblecup.Desktop.Sharing;
 using Pebblecup.Engine.Hosting;
 using Pebblecup.Engine.Platform;
 using Pebblecup.Engine.Rendering;
-using Pebblecup.Engine.Scenes;
 using Pebblecup.Engine.UI;
 using Raylib_cs;
 using Debug = Pebblecup.Engine.Diagnostics.Debug;
@@ -27,37 +26,52 @@ internal static class WindowRunner
         var startup = Stopwatch.StartNew();
         var input = new RaylibInputSource();
         var audio = new RaylibAudioBackend();
-        using var host = HostFactory.Create(options, dataFolder, input, audio);
-        var ui = UiSystem.Install(host);
-        var hostReady = startup.Elapsed;
-        RaylibLog.Install();
-        var rasterizing = DesktopFonts.StartRasterizing(FontLocator.ForThisMachine());
-        if (!OpenWindow(options.WindowSize))
-        {
-            return ExitCode.Failure;
-        }
 
+        // The game (host, store, scenes) and the font faces get ready on workers while the window opens; nothing else
+        // touches the engine until the window is up.
+        RaylibLog.Install();
+        var starting = Task.Run(() => StartGame(options, dataFolder, scene, input, audio));
+        var rasterizing = DesktopFonts.StartRasterizing(FontLocator.ForThisMachine());
+        var windowOpened = OpenWindow(options.WindowSize);
+        var windowOpen = startup.Elapsed;
         try
         {
-            var windowOpen = startup.Elapsed;
+            var (host, ui) = starting.GetAwaiter().GetResult();
+            using var hostLifetime = host;
+            RaylibLog.Attach();
+            if (!windowOpened)
+            {
+                Debug.LogError("The window could not be opened.");
+                return ExitCode.Failure;
+            }
+
+            var gameReady = startup.Elapsed;
             using var fonts = DesktopFonts.Upload(rasterizing.GetAwaiter().GetResult());
             using var textures = new TextureCache();
             var fontsBaked = startup.Elapsed;
             ui.Measurer = fonts;
             audio.Open();
             Debug.Log($"Text is drawn with {fonts.Description}.");
-            Debug.Log(string.Create(CultureInfo.InvariantCulture, $"Start-up: host {hostReady.TotalMilliseconds:F0} ms, window {(windowOpen - hostReady).TotalMilliseconds:F0} ms, fonts {(fontsBaked - windowOpen).TotalMilliseconds:F0} ms, audio {(startup.Elapsed - fontsBaked).TotalMilliseconds:F0} ms."));
-            ClipboardShareSheet.Create(Raylib.SetClipboardText);
-            SceneCatalog.Install(host);
-            SceneManager.LoadScene(scene);
-            HeapTrim.AfterStartup();
+            Debug.Log(string.Create(CultureInfo.InvariantCulture, $"Start-up: window {windowOpen.TotalMilliseconds:F0} ms (game ready {gameReady.TotalMilliseconds:F0} ms), fonts {(fontsBaked - gameReady).TotalMilliseconds:F0} ms, audio {(startup.Elapsed - fontsBaked).TotalMilliseconds:F0} ms."));
             return Loop(host, ui, new DrawListRenderer(textures, fonts), audio, options);
         }
         finally
         {
             audio.Dispose();
-            Raylib.CloseWindow();
+            if (windowOpened)
+            {
+                Raylib.CloseWindow();
+            }
         }
+    }
+
+    private static (GameHost Host, UiSystem Ui) StartGame(DesktopOptions options, string dataFolder, string scene, RaylibInputSource input, RaylibAudioBackend audio)
+    {
+        var host = HostFactory.Create(options, dataFolder, input, audio);
+        var ui = UiSystem.Install(host);
+        ClipboardShareSheet.Create(Raylib.SetClipboardText);
+        SceneCatalog.StartGame(host, scene);
+        return (host, ui);
     }
 
     private static bool OpenWindow(WindowSize size)
@@ -67,7 +81,6 @@ internal static class WindowRunner
         Raylib.InitWindow(size.Width, size.Height, Title);
         if (!Raylib.IsWindowReady() || RaylibLog.FatalSeen)
         {
-            Debug.LogError("The window could not be opened.");
             Console.Error.WriteLine("Pebblecup could not open its window; the log has raylib's reason.");
             return false;
         }
@@ -99,8 +112,10 @@ internal static class WindowRunner
 
     private static int Frames(GameHost host, UiSystem ui, DrawListRenderer renderer, RaylibAudioBackend audio, DesktopOptions options, FrameStats stats)
     {
-        var quitAt = options.QuitAfter ?? double.PositiveInfinity;
-        var shotAt = options.ScreenshotPath is null ? double.PositiveInfinity : options.ScreenshotAfter;
+        // Seconds of play count from the first drawn frame, so a slow start does not eat into them.
+        var quitAfter = options.QuitAfter ?? double.PositiveInfinity;
+        var shotAfter = options.ScreenshotPath is null ? double.PositiveInfinity : options.ScreenshotAfter;
+        double? firstFrameAt = null;
         while (host.IsRunning && !Raylib.WindowShouldClose())
         {
             if (RaylibLog.FatalSeen)
@@ -124,8 +139,8 @@ internal static class WindowRunner
             Raylib.BeginDrawing();
             renderer.Draw(ui.DrawList, Letterbox.Fit(width, height));
             stats.End();
-            var now = host.Clock.Now;
-            if (now >= shotAt)
+            var played = host.Clock.Now - (firstFrameAt ??= host.Clock.Now);
+            if (played >= shotAfter)
             {
                 var written = ScreenshotWriter.Write(options.ScreenshotPath!);
                 Raylib.EndDrawing();
@@ -138,9 +153,10 @@ internal static class WindowRunner
                 using var process = Process.GetCurrentProcess();
                 var sinceStart = DateTime.Now - process.StartTime;
                 Debug.Log(string.Create(CultureInfo.InvariantCulture, $"First frame drawn {sinceStart.TotalMilliseconds:F0} ms after the process started."));
+                HeapTrim.AfterStartup();
             }
 
-            if (now >= quitAt)
+            if (played >= quitAfter)
             {
                 break;
             }

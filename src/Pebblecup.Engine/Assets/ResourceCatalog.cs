@@ -61,22 +61,32 @@ internal sealed class ResourceCatalog
         }
 
         var trimmed = path.Trim('/');
-        var key = (trimmed.ToLowerInvariant(), typeof(T));
-        if (_cache.TryGetValue(key, out var cached))
+        if (Find(trimmed, typeof(T)) is T asset)
         {
-            return (T)cached;
+            return asset;
         }
 
-        var asset = FromProviders(trimmed, typeof(T)) ?? FromEmbedded(trimmed, typeof(T));
-        if (asset is T typed)
-        {
-            _cache[key] = typed;
-            return typed;
-        }
-
-        if (_reported.Add(key.Item1))
+        if (_reported.Add(trimmed.ToLowerInvariant()))
         {
             Debug.LogWarning($"Resources.Load: no {typeof(T).Name} at '{trimmed}'.");
+        }
+
+        return null;
+    }
+
+    private object? Find(string path, Type type)
+    {
+        var key = (path.ToLowerInvariant(), type);
+        if (_cache.TryGetValue(key, out var cached))
+        {
+            return cached;
+        }
+
+        var asset = FromProviders(path, type) ?? FromEmbedded(path, type);
+        if (asset is not null && type.IsInstanceOfType(asset))
+        {
+            _cache[key] = asset;
+            return asset;
         }
 
         return null;
@@ -99,7 +109,7 @@ internal sealed class ResourceCatalog
     {
         if (type == typeof(Sprite))
         {
-            return Load<Texture>(path) is { } texture ? Sprite.FromTexture(texture) : null;
+            return Find(path, typeof(Texture)) is Texture texture ? Sprite.FromTexture(texture) : null;
         }
 
         if (!_byPath.TryGetValue(path, out var entries))

@@ -25,7 +25,8 @@ namespace Pebblecup.Engine.Core;
 /// (destroys, then the scene load), render.</item>
 /// <item><see cref="Node.Destroy(Node)"/> marks the element at once (it gets no more Update, routine, delayed-call
 /// or tween callbacks) and destroys it at the end of the frame: OnDisable, then OnDestroy, children after parents.
-/// Its routines and delayed calls are dropped unfired.</item>
+/// Its routines and delayed calls are dropped unfired. Destroys requested while a scene is being built (a second copy of
+/// a single-instance service) are carried out right after the build, in the same frame.</item>
 /// <item>Changes made from a hook (creating, destroying, re-parenting elements, starting routines) never disturb
 /// the phase that is running: lists are snapshotted at the start of each phase.</item>
 /// <item>Deactivating the element stops the component's routines (delayed calls keep running), as in the engine

@@ -4,5 +4,5 @@ namespace Pebblecup.Engine.UI;
 public sealed class UiEvent : ListenerList<Action>
 {
     /// <summary>Raises the event; <paramref name="source"/> names the element in the log if a listener throws.</summary>
-    public void Invoke(string source) => Raise(static (listener, _) => listener(), 0, source);
+    public void Invoke(string source = "UI event") => Raise(static (listener, _) => listener(), 0, source);
 }

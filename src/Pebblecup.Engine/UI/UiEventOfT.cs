@@ -4,5 +4,5 @@ namespace Pebblecup.Engine.UI;
 public sealed class UiEvent<T> : ListenerList<Action<T>>
 {
     /// <summary>Raises the event; <paramref name="source"/> names the element in the log if a listener throws.</summary>
-    public void Invoke(T value, string source) => Raise(static (listener, argument) => listener(argument), value, source);
+    public void Invoke(T value, string source = "UI event") => Raise(static (listener, argument) => listener(argument), value, source);
 }

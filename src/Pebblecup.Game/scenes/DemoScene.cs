@@ -13,18 +13,19 @@ namespace Pebblecup.Game.Scenes;
 
 /// <summary>
 /// A table to try the window with until the title screen exists: five dice that tumble to random faces on "Roll",
-/// a tap holds a die (gold marker), rich-text labels and a dialog panel with a button. Built from engine parts only.
+/// a tap holds a die (gold marker), rich-text labels and a dialog panel with a button, in the game's art. Built from
+/// engine parts only.
 /// </summary>
 public sealed class DemoScene : Component
 {
     public const string SceneName = "DemoScene";
     public const int DiceCount = 5;
     public const float TumbleSeconds = 0.7f;
+    public const float MusicVolume = 0.25f;
 
     private static readonly Color Ivory = Color.FromHex("#FFF8E7");
     private static readonly Color Gold = Color.FromHex("#F8DF44");
     private static readonly Color FeltDark = Color.FromHex("#14432D");
-    private static readonly Color Felt = Color.FromHex("#1E6B45");
     private static readonly Color Ink = Color.FromHex("#2B2B2B");
 
     private readonly SpriteRenderer[] _dice = new SpriteRenderer[DiceCount];
@@ -35,6 +36,7 @@ public sealed class DemoScene : Component
     private AudioSource? _sound;
     private AudioClip? _rollClip;
     private AudioClip? _tapClip;
+    private AudioSource? _music;
 
     /// <summary>The face each die shows (1 to 6).</summary>
     public int[] Faces { get; } = new int[DiceCount];
@@ -51,6 +53,11 @@ public sealed class DemoScene : Component
         demo._sound = root.AddComponent<AudioSource>();
         demo._rollClip = Resources.Load<AudioClip>("Sounds/DiceRoll");
         demo._tapClip = Resources.Load<AudioClip>("Sounds/Tap");
+        var music = new Node("Music", root).AddComponent<AudioSource>();
+        music.Clip = Resources.Load<AudioClip>("Sounds/Music");
+        music.Loop = true;
+        music.Volume = MusicVolume;
+        demo._music = music;
         for (var face = 1; face <= 6; face++)
         {
             demo._faceSprites[face] = Resources.Load<Sprite>($"Dice/Dice_{face}");
@@ -67,9 +74,10 @@ public sealed class DemoScene : Component
         var canvas = new Node("Canvas");
         canvas.AddComponent<Canvas>();
         Label(canvas, "Title", "Pebblecup", 120f, new Vector2(0f, 760f), new Vector2(1000f, 170f), Gold).Bold = true;
-        Label(canvas, "Hint", "Tap a die to <color=#F8DF44>hold</color> it, then press <b>Roll</b>.", 48f, new Vector2(0f, 560f), new Vector2(960f, 140f), Ivory);
-        demo._total = Label(canvas, "Total", string.Empty, 56f, new Vector2(0f, -110f), new Vector2(900f, 90f), Ivory);
-        var roll = ButtonNode(canvas, "Roll", "Roll", new Vector2(0f, -290f), new Vector2(460f, 150f), Gold, FeltDark);
+        Label(canvas, "Hint", "Tap a die to <color=#F8DF44>hold</color> it, then press <b>Roll</b>.", 48f, new Vector2(0f, 570f), new Vector2(960f, 140f), Ivory);
+        demo._total = Label(canvas, "Total", string.Empty, 56f, new Vector2(0f, 100f), new Vector2(900f, 90f), Ivory);
+        var roll = ArtButton(canvas, "Roll", "Roll", "Buttons/Roll", new Vector2(0f, -80f), new Vector2(480f, 170f), FeltDark);
+        roll.GetComponentInChildren<Text>()!.RectTransform.AnchoredPosition = new Vector2(60f, 0f);
         roll.GetComponent<Button>()!.OnClick.AddListener(demo.OnRoll);
         BuildDialog(demo);
         for (var i = 0; i < DiceCount; i++)
@@ -79,6 +87,8 @@ public sealed class DemoScene : Component
 
         demo.ShowTotal();
     }
+
+    protected override void Start() => _music?.Play();
 
     /// <summary>Tumbles every die not held and lands each on a random face.</summary>
     public void OnRoll()
@@ -178,16 +188,13 @@ public sealed class DemoScene : Component
         canvas.AddComponent<Canvas>().SortOrder = 10;
         var panel = new Node("Panel", canvas);
         var rect = panel.AddComponent<RectTransform>();
-        rect.SizeDelta = new Vector2(960f, 420f);
-        rect.AnchoredPosition = new Vector2(0f, -710f);
+        rect.SizeDelta = new Vector2(768f, 672f);
+        rect.AnchoredPosition = new Vector2(0f, -590f);
         var background = panel.AddComponent<Image>();
-        background.Color = Ivory;
-        background.CornerRadius = 40f;
-        background.OutlineThickness = 6f;
-        background.OutlineColor = Gold;
-        Label(panel, "Title", "<b>Welcome to the table</b>", 54f, new Vector2(0f, 150f), new Vector2(880f, 80f), Ink);
-        Label(panel, "Body", "Five dice, three rolls a turn. This table is a <color=#1E6B45><b>preview</b></color> of the game.", 40f, new Vector2(0f, 40f), new Vector2(860f, 130f), Ink);
-        var ok = ButtonNode(panel, "OK", "OK", new Vector2(0f, -130f), new Vector2(300f, 110f), Felt, Ivory);
+        background.Sprite = Resources.Load<Sprite>("Panels/Dialog");
+        Label(panel, "Title", "Welcome to the table", 54f, new Vector2(0f, 259f), new Vector2(700f, 100f), Color.White).Bold = true;
+        Label(panel, "Body", "Five dice, three rolls a turn.\nThis table is a <color=#1E6B45><b>preview</b></color> of the game.", 42f, new Vector2(0f, 50f), new Vector2(660f, 220f), Ink);
+        var ok = ArtButton(panel, "OK", "OK", "Buttons/Green_Small", new Vector2(0f, -190f), new Vector2(260f, 110f), Color.White);
         ok.GetComponent<Button>()!.OnClick.AddListener(() =>
         {
             demo.PlayTap();
@@ -208,20 +215,18 @@ public sealed class DemoScene : Component
         return label;
     }
 
-    private static Node ButtonNode(Node parent, string name, string caption, Vector2 position, Vector2 size, Color fill, Color ink)
+    private static Node ArtButton(Node parent, string name, string caption, string art, Vector2 position, Vector2 size, Color ink)
     {
         var node = new Node(name, parent);
         var rect = node.AddComponent<RectTransform>();
         rect.SizeDelta = size;
         rect.AnchoredPosition = position;
-        var background = node.AddComponent<Image>();
-        background.Color = fill;
-        background.CornerRadius = size.Y / 2f;
+        node.AddComponent<Image>().Sprite = Resources.Load<Sprite>(art);
         node.AddComponent<Button>();
         var label = new Node("Text", node).AddComponent<Text>();
         label.RectTransform.Stretch();
         label.Value = caption;
-        label.FontSize = size.Y * 0.45f;
+        label.FontSize = size.Y * 0.4f;
         label.Bold = true;
         label.Color = ink;
         label.Alignment = TextAnchor.MiddleCenter;
@@ -229,7 +234,8 @@ public sealed class DemoScene : Component
         return node;
     }
 
-    private static Vector3 DiePosition(int die) => new((die - 2) * 196f, 130f, 0f);
+    /// <summary>Where a die rests on the table (world units).</summary>
+    public static Vector3 DiePosition(int die) => new((die - 2) * 196f, 300f, 0f);
 
     private void ShowFace(int die, int face)
     {

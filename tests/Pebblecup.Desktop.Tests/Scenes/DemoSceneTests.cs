@@ -39,9 +39,10 @@ public sealed class DemoSceneTests
         }
 
         Assert.True(seen.Count > 2, "rolls should land on varied faces");
-        var played = ((HeadlessAudioBackend)host.Audio).Played.Select(p => p.ClipName);
-        Assert.Contains("DiceRoll", played);
-        Assert.Contains("Tap", played);
+        var played = ((HeadlessAudioBackend)host.Audio).Played;
+        Assert.Contains(played, p => p is { ClipName: "Music", Loop: true });
+        Assert.Contains(played, p => p.ClipName == "DiceRoll");
+        Assert.Contains(played, p => p.ClipName == "Tap");
     }
 
     [Fact]

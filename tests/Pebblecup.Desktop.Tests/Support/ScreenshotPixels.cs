@@ -42,6 +42,18 @@ internal sealed class ScreenshotPixels
         }
     }
 
+    /// <summary>How many pixels, by position and colour, the test holds for.</summary>
+    public int Count(Func<int, int, Color, bool> test)
+    {
+        var count = 0;
+        for (var i = 0; i < _pixels.Length; i++)
+        {
+            count += test(i % Width, i / Width, _pixels[i]) ? 1 : 0;
+        }
+
+        return count;
+    }
+
     /// <summary>The fraction of pixels the test holds for.</summary>
     public double Share(Func<Color, bool> test) => (double)_pixels.Count(test) / _pixels.Length;
 }

@@ -11,17 +11,18 @@ internal static class VirtualDisplay
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    public static string? XvfbRun { get; } = FindOnPath("xvfb-run");
+    public static string? XvfbRun { get; } = Find("xvfb-run");
 
     public static bool CanOpenWindow => HasOwnDisplay || XvfbRun is not null;
 
     /// <summary>Runs the game with a window: directly on a display, else inside a fresh Xvfb server.</summary>
-    public static DesktopProcess.Result RunWindowed(IEnumerable<string> args) =>
+    public static DesktopProcess.Result RunWindowed(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null) =>
         HasOwnDisplay
-            ? DesktopProcess.Run(args)
-            : DesktopProcess.Run(args, wrapper: XvfbRun, wrapperArgs: ["-a", "-s", Screen]);
+            ? DesktopProcess.Run(args, environment)
+            : DesktopProcess.Run(args, environment, wrapper: XvfbRun, wrapperArgs: ["-a", "-s", Screen]);
 
-    private static string? FindOnPath(string name) =>
+    /// <summary>The program's path on PATH, or null.</summary>
+    public static string? Find(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? string.Empty)
             .Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries)
             .Select(folder => Path.Combine(folder, name))

@@ -15,13 +15,14 @@ public sealed class FrameStatsTests
 
         for (var i = 1; i <= 100; i++)
         {
-            stats.Add(i);
+            stats.Add(i, i / 10.0);
         }
 
         Assert.Equal(100, stats.Count);
         Assert.Equal(50, stats.Percentile(0.5));
         Assert.Equal(99, stats.Percentile(0.99));
         Assert.Equal(100, stats.Percentile(1));
+        Assert.Equal(9.9, stats.CpuPercentile(0.99), 9);
     }
 
     [Fact]

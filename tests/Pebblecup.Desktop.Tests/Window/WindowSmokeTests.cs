@@ -14,8 +14,11 @@ public sealed class WindowSmokeTests : IDisposable
     public void The_window_opens_on_the_title_screen_with_its_dice()
     {
         var shot = Path.Combine(_folder, "shot.png");
-        var result = VirtualDisplay.RunWindowed(["--screenshot", shot, "--screenshot-after", "1", "--data-dir", _folder, "--seed", "5"]);
+        var result = VirtualDisplay.RunWindowed(
+            ["--screenshot", shot, "--screenshot-after", "1", "--data-dir", _folder, "--seed", "5", "--log", "-"],
+            NullSoundCard());
         Assert.True(result.ExitCode == ExitCode.Ok, $"exit {result.ExitCode}: {result.Errors}");
+        Assert.DoesNotContain(" ERROR ", result.Output, StringComparison.Ordinal);
 
         var pixels = ScreenshotPixels.Read(shot);
         Assert.Equal((600, 1066), (pixels.Width, pixels.Height));
@@ -23,6 +26,16 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.InRange(pixels.Share(IsFelt), 0.5, 0.95);
         Assert.InRange(pixels.Share(IsIvory), 0.05, 0.4);
         Assert.InRange(pixels.Share(IsGold), 0.005, 0.2);
+    }
+
+    // Where ALSA is installed, a null sound card lets the real audio path run (the table's music loop) on a machine
+    // without one; elsewhere the game is silent, which it must survive too.
+    private Dictionary<string, string?> NullSoundCard()
+    {
+        var home = Path.Combine(_folder, "home");
+        Directory.CreateDirectory(home);
+        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        return new Dictionary<string, string?> { ["HOME"] = home };
     }
 
     private static bool IsFelt(Color c) => c.G > c.R + 30 && c.G > c.B + 10;

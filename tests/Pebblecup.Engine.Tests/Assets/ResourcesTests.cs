@@ -40,7 +40,7 @@ public sealed class ResourcesTests
         Assert.Null(Resources.Load<Sprite>("Dice/Dice_9"));
         Assert.Null(Resources.Load<AudioClip>("Dice/Dice_3"));
 
-        Assert.Single(test.Log.Entries, e => e.Line.Contains("Dice/Dice_9", StringComparison.Ordinal));
+        Assert.Contains("no Sprite at 'Dice/Dice_9'", Assert.Single(test.Log.Entries, e => e.Line.Contains("Dice/Dice_9", StringComparison.Ordinal)).Line, StringComparison.Ordinal);
         Assert.Single(test.Log.Entries, e => e.Line.Contains("Dice/Dice_3", StringComparison.Ordinal));
     }
 

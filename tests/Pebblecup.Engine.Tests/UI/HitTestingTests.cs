@@ -73,6 +73,21 @@ public sealed class HitTestingTests
     }
 
     [Fact]
+    public void A_click_listener_that_throws_is_logged_with_the_path_and_the_others_still_run()
+    {
+        using var scene = new UiTestScene();
+        var clicks = new List<string>();
+        var roll = UiTestScene.Button(UiTestScene.Canvas("Canvas"), "Roll", Middle, clicks);
+        roll.OnClick.AddListener(() => throw new InvalidOperationException("boom"));
+        roll.OnClick.AddListener(() => clicks.Add("after"));
+
+        scene.Host.Tap("Canvas/Roll");
+
+        Assert.Equal(["Roll", "after"], clicks);
+        Assert.Contains(scene.Errors, e => e.Line.Contains("Canvas/Roll", StringComparison.Ordinal) && e.Line.Contains("boom", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Releasing_away_from_the_pressed_button_does_not_click_it()
     {
         using var scene = new UiTestScene();

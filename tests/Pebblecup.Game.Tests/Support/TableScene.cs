@@ -42,8 +42,6 @@ internal sealed class TableScene
 
     public static TableScene Build()
     {
-        // The sound manager keeps its single instance across hosts; a stale one would make this one destroy itself.
-        SoundManager.myInstance = null;
         var soundNode = new Node(SoundManager.ELEMENT_NAME);
         soundNode.AddComponent<AudioSource>();
         var soundManager = soundNode.AddComponent<SoundManager>();

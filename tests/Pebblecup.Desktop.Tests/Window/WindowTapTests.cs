@@ -1,0 +1,77 @@
+using System.Diagnostics;
+using System.Numerics;
+using Pebblecup.Desktop.Running;
+using Pebblecup.Desktop.Tests.Support;
+using Pebblecup.Engine.Rendering;
+using Pebblecup.Game.Scenes;
+using RaylibColor = Raylib_cs.Color;
+
+namespace Pebblecup.Desktop.Tests.Window;
+
+public sealed class WindowTapTests : IDisposable
+{
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(30);
+    private readonly string _folder = Directory.CreateTempSubdirectory("pebblecup-tap").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [PointerFact]
+    public void A_click_on_a_die_lands_on_it_and_holds_it()
+    {
+        using var display = XvfbServer.Start();
+        var shot = Path.Combine(_folder, "shot.png");
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = display.Display };
+        var game = Task.Run(() => DesktopProcess.Run(["--scene", DemoScene.SceneName, "--screenshot", shot, "--screenshot-after", "2.5", "--data-dir", _folder, "--seed", "2"], environment));
+
+        // A click as a hand makes it, held for a few frames, at the die's drawn centre in window pixels.
+        var box = Letterbox.Fit(600, 1066);
+        var target = box.ToWindow(CanvasSpace.ToDraw(DemoScene.DiePosition(1)));
+        var window = Xdotool(display, "search", "--sync", "--name", "^Pebblecup$").Split('\n')[0];
+        Xdotool(display, "mousemove", "--window", window, Pixel(target.X), Pixel(target.Y), "mousedown", "1", "sleep", "0.15", "mouseup", "1");
+
+        var result = game.Result;
+        Assert.True(result.ExitCode == ExitCode.Ok, $"exit {result.ExitCode}: {result.Errors}");
+        var pixels = ScreenshotPixels.Read(shot);
+        var held = GoldAround(pixels, target, box.Scale);
+        var other = GoldAround(pixels, box.ToWindow(CanvasSpace.ToDraw(DemoScene.DiePosition(3))), box.Scale);
+        Assert.True(held > 40, $"no hold marker around the clicked die ({held} gold pixels)");
+        Assert.True(other < 5, $"a die that was not clicked shows a marker ({other} gold pixels)");
+    }
+
+    // Gold pixels in the band where the hold marker's ring is drawn, just outside the die's body.
+    private static int GoldAround(ScreenshotPixels pixels, Vector2 centre, float scale)
+    {
+        var inner = 92f * scale;
+        var outer = 104f * scale;
+        return pixels.Count((x, y, c) =>
+        {
+            var d = MathF.Max(MathF.Abs(x - centre.X), MathF.Abs(y - centre.Y));
+            return d >= inner && d <= outer && IsGold(c);
+        });
+    }
+
+    private static bool IsGold(RaylibColor c) => c.R > 180 && c.G > 120 && c.B < 110 && c.R > c.G;
+
+    private static string Pixel(float value) => ((int)MathF.Round(value)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private static string Xdotool(XvfbServer display, params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        start.Environment["DISPLAY"] = display.Display;
+        using var process = Process.Start(start) ?? throw new InvalidOperationException("xdotool did not start");
+        var output = process.StandardOutput.ReadToEndAsync();
+        if (!process.WaitForExit(Limit))
+        {
+            process.Kill();
+            throw new TimeoutException($"xdotool {string.Join(' ', args)} did not finish");
+        }
+
+        Assert.True(process.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {process.StandardError.ReadToEnd()}");
+        return output.Result.Trim();
+    }
+}
