@@ -104,8 +104,10 @@ public static class GameSceneLocalBuilder
             selection.SetActive(false);
 
             var die = new Node("Die", slot) { LocalScale = new Vector3(DICE_SCALE, DICE_SCALE, 1f) };
-            die.AddComponent<SpriteRenderer>().Sprite = Resources.Load<Sprite>("Dice/Dice_" + (i + 1).ToString(CultureInfo.InvariantCulture));
-            die.GetComponent<SpriteRenderer>()!.SortingOrder = 1;
+            // Until the first roll the dice show 1 to 5; their values are read only after a roll.
+            var face = die.AddComponent<SpriteRenderer>();
+            face.Sprite = Resources.Load<Sprite>("Dice/Dice_" + (i + 1).ToString(CultureInfo.InvariantCulture));
+            face.SortingOrder = 1;
             var tumble = die.AddComponent<Animator>();
             tumble.Frames.AddRange(frames);
             tumble.FramesPerSecond = 16f;
@@ -113,7 +115,6 @@ public static class GameSceneLocalBuilder
             die.AddComponent<AudioSource>().Clip = rollSound;
             var component = die.AddComponent<Dice>();
             component.index = i;
-            component.mFaceValue = i + 1;
             controller.mDice.Add(component);
         }
     }
@@ -223,7 +224,7 @@ public static class GameSceneLocalBuilder
     {
         var label = UiFactory.Element(card, name, new Vector2(150f, 150f), position);
         UiFactory.Picture(label, "Effects/BonusBurst").RaycastTarget = false;
-        UiFactory.Label(label, "Text", "+100", 40f, Color.White, bold: true);
+        UiFactory.Label(label, "Text", "+100", 32f, Color.White, bold: true);
         label.SetActive(false);
         return label;
     }
