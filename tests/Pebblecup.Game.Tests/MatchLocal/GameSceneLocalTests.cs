@@ -27,6 +27,30 @@ public sealed class GameSceneLocalTests : IDisposable
 
     static Dialog? OpenDialog => SceneGame.OpenDialog(GameSceneLocal.SCENE_NAME);
 
+    [Fact]
+    public void The_scene_wires_every_setting_of_the_match()
+    {
+        var match = Match;
+        Assert.Equal(16, match.mScoresME.Count);
+        Assert.Equal(16, match.mScoresOPPNT.Count);
+        Assert.All(match.mScoresME.Concat(match.mScoresOPPNT), cell => Assert.NotNull(cell.Node.Parent!.GetComponent<Engine.UI.RectTransform>()));
+        Assert.Equal(Enum.GetValues<YAHTZEE_PROBS>(), match.mYahtzeeHints.Select(hint => hint.YAHTZEE_TYPE));
+        Assert.All(match.mYahtzeeHints, hint => Assert.NotNull(hint.Node.FindChild("val")));
+        Assert.Equal([0, 1, 2, 3, 4], match.mDice.Select(dice => dice.index));
+        Assert.All(match.mDice, dice => Assert.NotNull(dice.mSelection));
+        Assert.Equal(2, match.mYbonusText.Count);
+        Assert.All(match.mYbonusText, label => Assert.False(label.ActiveSelf));
+        Assert.Equal("ROLL", match.mRollBtn!.Node.FindChild("Text")!.GetComponent<Engine.UI.Text>()!.Value);
+        Assert.NotNull(match.mainCam);
+        Assert.NotNull(match.mGameplayArea);
+        Assert.NotNull(match.mSoundMgr);
+        Assert.Equal(6, match.mGuestTextures.Length);
+        Assert.NotNull(match.mPlayers[MatchController.OPPNT].mProfileUI!.Texture);
+        Assert.Contains(_game.Log.Entries, entry => entry.Line.Contains("AdjustResolution: ", StringComparison.Ordinal));
+        Assert.Equal(13, match.mAiGameData.Count);
+        Assert.Empty(_game.Errors);
+    }
+
     public static TheoryData<long, long, bool, string, long, string> Outcomes => new()
     {
         { 250, 180, false, "Congrats, You Won!!", 0, "MatchWon" },
