@@ -237,8 +237,10 @@ public static class GameSceneLocalBuilder
         label.RectTransform.SizeDelta = new Vector2(-176f, 0f);
         label.RectTransform.AnchoredPosition = new Vector2(88f, 0f);
         label.Color = BUTTON_INK;
-        // Dimmed but opaque: a see-through button would take on the felt's green.
-        roll.DisabledColor = new Color(0.62f, 0.62f, 0.62f);
+        roll.DisabledColor = Color.White;
+        var look = roll.Node.AddComponent<InteractableSprite>();
+        look.enabledSprite = roll.Node.GetComponent<Image>()!.Sprite;
+        look.disabledSprite = Resources.Load<Sprite>("Buttons/Roll_Disabled");
         roll.Node.AddComponent<ButtonTap>();
         roll.OnClick.AddListener(controller.onRoll);
         controller.mRollBtn = roll;

@@ -51,6 +51,17 @@ public sealed class GameSceneLocalTests : IDisposable
         Assert.Empty(_game.Errors);
     }
 
+    [Fact]
+    public void The_roll_button_shows_its_disabled_art_while_no_roll_is_allowed()
+    {
+        var image = Match.mRollBtn!.Node.GetComponent<Engine.UI.Image>()!;
+        Assert.Equal("Roll", image.Sprite!.Name);
+        _game.Host.Step(0.6);
+        Assert.Equal("Roll_Disabled", image.Sprite!.Name);
+        _game.Host.Step(1.5);
+        Assert.Equal("Roll", image.Sprite!.Name);
+    }
+
     public static TheoryData<long, long, bool, string, long, string> Outcomes => new()
     {
         { 250, 180, false, "Congrats, You Won!!", 0, "MatchWon" },
