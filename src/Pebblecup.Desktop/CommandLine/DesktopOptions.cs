@@ -16,6 +16,9 @@ internal sealed record DesktopOptions
     /// <summary>The scene to start in; null is the game's default start scene.</summary>
     public string? Scene { get; init; }
 
+    /// <summary>A built-in player taps the local player's side (demos, soak runs).</summary>
+    public bool Autoplay { get; init; }
+
     public string? ScreenshotPath { get; init; }
 
     /// <summary>Seconds of play before the screenshot is written and the game quits.</summary>

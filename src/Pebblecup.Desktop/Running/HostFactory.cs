@@ -3,6 +3,7 @@ using Pebblecup.Engine.Audio;
 using Pebblecup.Engine.Hosting;
 using Pebblecup.Engine.Input;
 using Pebblecup.Engine.Timing;
+using Pebblecup.Game.Scenes;
 
 namespace Pebblecup.Desktop.Running;
 
@@ -20,7 +21,7 @@ internal static class HostFactory
             TimeScale = options.TimeScale,
             Seed = options.Seed,
             Offline = options.Offline,
-            InputSource = input,
+            InputSource = options.Autoplay ? new AutoPlayInput(input ?? new HeadlessInputSource()) : input,
             AudioBackend = audio,
             LogFile = options.Log is null or "-" ? Path.Combine(dataFolder, LogFileName) : options.Log,
             LogToConsole = options.LogToConsole,

@@ -4,27 +4,26 @@ using Pebblecup.Game.Scenes;
 
 namespace Pebblecup.Desktop.Running;
 
-/// <summary>The scenes the game can start in, by name, and the one it starts in by default.</summary>
+/// <summary>The game's scenes the command line can start in, by name, and the one it starts in by default.</summary>
 internal static class SceneCatalog
 {
-    public const string DefaultScene = DemoScene.SceneName;
+    public const string DefaultScene = GameScenes.START_SCENE;
 
-    private static readonly Dictionary<string, Action<Scene>> Builders = new(StringComparer.Ordinal)
-    {
-        [DemoScene.SceneName] = DemoScene.Build,
-    };
+    public static IEnumerable<string> Names => GameScenes.Builders.Keys;
 
-    public static IEnumerable<string> Names => Builders.Keys;
+    public static bool Contains(string name) => GameScenes.Builders.ContainsKey(name);
 
-    public static bool Contains(string name) => Builders.ContainsKey(name);
-
-    /// <summary>Starts the game on the host (its preferences and process-wide services), registers every scene and loads the first.</summary>
+    /// <summary>
+    /// Starts the game on the host (its preferences and process-wide services), registers every scene, starts the
+    /// built-in player when the command line asked for it, and loads the first scene.
+    /// </summary>
     public static void StartGame(GameHost host, string scene)
     {
         GameBootstrap.Install(host);
-        foreach (var (name, builder) in Builders)
+        GameScenes.RegisterAll();
+        if (host.InputSource is AutoPlayInput autoplay)
         {
-            SceneManager.RegisterScene(name, builder);
+            AutoPlayer.Install(autoplay);
         }
 
         SceneManager.LoadScene(scene);

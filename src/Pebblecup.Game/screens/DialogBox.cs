@@ -56,6 +56,7 @@ public class DialogBox : Component
     {
         if (box is not { } dialog)
             return;
+        logShown(title, body);
         if (autoClose)
             mInst!.Invoke(mInst.HideDialogIfAutoCloseEnabled, closeDelay);
         dialog.callback = callback;
@@ -66,6 +67,7 @@ public class DialogBox : Component
     {
         if (box is not { } dialog)
             return;
+        logShown(title, body);
         if (title != "Quit")
             Constants.isShareDialog = false;
         if (title == "Share")
@@ -80,6 +82,7 @@ public class DialogBox : Component
     {
         if (box is not { } dialog)
             return;
+        logShown(title, body);
         if (dialog.showingLoading)
             dialog.HideLoading();
         dialog.callback = callback;
@@ -120,6 +123,9 @@ public class DialogBox : Component
     public static bool showingDialog => box?.showingDialogScreen ?? false;
 
     public static bool showingLoadingScreen => box?.showingLoadingScreen ?? false;
+
+    // Soak runs and players' logs show what the game told the player.
+    static void logShown(string title, string body) => Debug.Log("Dialog: " + title + " / " + body);
 
     void HideDialogIfAutoCloseEnabled() => mBox?.HideDialog();
 }

@@ -24,9 +24,17 @@ public sealed class DesktopProgramTests : IDisposable
         Assert.True(result.ExitCode == ExitCode.Ok, result.Errors);
     }
 
+    [Fact]
+    public void A_headless_autoplay_run_plays_a_match_to_its_result_dialog()
+    {
+        var result = DesktopProcess.Run(["--headless", "--fast", "--autoplay", "--scene", "GameScene_local", "--seed", "7", "--quit-after", "400", "--data-dir", _dataDir, "--log", "-"]);
+        Assert.True(result.ExitCode == ExitCode.Ok, result.Errors);
+        Assert.Contains("Dialog: Game Over / ", result.Output, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("unknown option '--bogus'", "--bogus")]
-    [InlineData("--scene: there is no scene 'Nowhere' (scenes: DemoScene)", "--scene", "Nowhere")]
+    [InlineData("--scene: there is no scene 'Nowhere' (scenes: TitleScene, GameScene_local, DemoScene)", "--scene", "Nowhere")]
     public void A_wrong_command_line_prints_the_usage_and_exits_with_2(string message, params string[] args)
     {
         var result = DesktopProcess.Run(args);

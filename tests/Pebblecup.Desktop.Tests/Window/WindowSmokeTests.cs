@@ -11,7 +11,7 @@ public sealed class WindowSmokeTests : IDisposable
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [XvfbFact]
-    public void The_window_shows_the_demo_table_with_its_dice()
+    public void The_window_opens_on_the_title_screen_with_its_dice()
     {
         var shot = Path.Combine(_folder, "shot.png");
         var result = VirtualDisplay.RunWindowed(

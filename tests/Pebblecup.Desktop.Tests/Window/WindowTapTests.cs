@@ -22,7 +22,7 @@ public sealed class WindowTapTests : IDisposable
         var shot = Path.Combine(_folder, "shot.png");
         var environment = new Dictionary<string, string?> { ["DISPLAY"] = display.Display };
         var log = Path.Combine(_folder, "game.log");
-        var game = Task.Run(() => DesktopProcess.Run(["--screenshot", shot, "--screenshot-after", "2.5", "--data-dir", _folder, "--seed", "2", "--log", log], environment));
+        var game = Task.Run(() => DesktopProcess.Run(["--scene", DemoScene.SceneName, "--screenshot", shot, "--screenshot-after", "2.5", "--data-dir", _folder, "--seed", "2", "--log", log], environment));
 
         // A click as a hand makes it, held for a few frames, at the die's drawn centre in window pixels.
         var box = Letterbox.Fit(600, 1066);

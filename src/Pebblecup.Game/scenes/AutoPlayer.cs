@@ -1,0 +1,75 @@
+using Pebblecup.Engine.Core;
+using Pebblecup.Engine.Diagnostics;
+using Pebblecup.Engine.Hosting;
+using Pebblecup.Engine.Timing;
+using Pebblecup.Game.MatchLocal;
+using Pebblecup.Game.Screens;
+
+namespace Pebblecup.Game.Scenes;
+
+/// <summary>
+/// The built-in player of demos and soak runs (--autoplay). It looks at the screen as a person
+/// would and taps through the same pointer input: on the title screen "Play Offline"; in the match,
+/// on its own turn, the roll button, the dice it wants to hold and a hint; on any dialog the second
+/// button, so a result dialog answers "Re-Match" and the soak goes on, and a quit question "No".
+/// </summary>
+public sealed class AutoPlayer : Component
+{
+    /// <summary>How long a choice must stand before it is tapped, as a person takes a moment to look.</summary>
+    public const float THINK_SECONDS = 0.8f;
+
+    /// <summary>Dialogs get longer: their text is read first, and the panel slides in meanwhile.</summary>
+    public const float READ_SECONDS = 2f;
+
+    AutoPlayInput mInput = null!;
+    Node? mChoice;
+    float mChoiceSince;
+
+    /// <summary>Starts the built-in player for the game's whole run.</summary>
+    public static AutoPlayer Install(AutoPlayInput input)
+    {
+        var node = new Node("AutoPlayer");
+        Node.DontDestroyOnLoad(node);
+        var player = node.AddComponent<AutoPlayer>();
+        player.mInput = input;
+        Debug.Log("AutoPlayer: the built-in player taps the local player's side");
+        return player;
+    }
+
+    protected override void Update()
+    {
+        if (mInput.isTapping)
+            return;
+        var (choice, wait) = choose();
+        var now = Time.TimeSinceStartup;
+        if (choice != mChoice)
+        {
+            mChoice = choice;
+            mChoiceSince = now;
+            return;
+        }
+
+        if (choice == null || now - mChoiceSince < wait)
+            return;
+        if (GameHost.Current?.PointerRouter is { } router && router.TryGetTapPoint(choice, out var point))
+            mInput.tap(point);
+        mChoice = null;
+    }
+
+    static (Node? choice, float wait) choose()
+    {
+        if (DialogBox.showingDialog)
+            return (openDialog()?.noButton.Node, READ_SECONDS);
+        if (Node.FindByName(GameSceneLocal.SCENE_NAME)?.GetComponent<GameSceneLocal>() is { } match)
+            return (AutoPlayPolicy.nextTap(match), THINK_SECONDS);
+        if (Node.FindByName(TitleSceneBuilder.PLAY_OFFLINE) is { } playOffline)
+            return (playOffline, THINK_SECONDS);
+        return (null, 0f);
+    }
+
+    static Dialog? openDialog()
+    {
+        var dialog = (Node.FindByName(GameSceneLocal.SCENE_NAME) ?? Node.FindByName(TitleScene.SCENE_NAME))?.FindChild("Dialog")?.GetComponent<Dialog>();
+        return dialog is { showingDialog: true } && dialog.noButton.Node.ActiveInHierarchy ? dialog : null;
+    }
+}
