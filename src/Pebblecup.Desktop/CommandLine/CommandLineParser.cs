@@ -15,7 +15,7 @@ internal static class CommandLineParser
         new("--offline", null, "report no network reachability", (o, _) => o with { Offline = true }),
         new("--seed", "N", "deterministic randomness", (o, v) => o with { Seed = Integer(v) }),
         new("--scene", "NAME", "start in this scene (default TitleScene)", (o, v) => o with { Scene = NonEmpty(v, "a scene name") }),
-        new("--autoplay", null, "a built-in player taps the local player's side and answers dialogs with their second button (Re-Match)", (o, _) => o with { Autoplay = true }),
+        new("--autoplay", null, "a built-in player taps the local player's side and answers dialogs with their second button (Re-Match); headless without --quit-after: one match", (o, _) => o with { Autoplay = true }),
         new("--screenshot", "FILE", "write a PNG of the window ...", (o, v) => o with { ScreenshotPath = NonEmpty(v, "a file name") }),
         new("--screenshot-after", "S", "... after S seconds of play (default 1), then quit", (o, v) => o with { ScreenshotAfter = Seconds(v) }),
         new("--quit-after", "S", "quit after S seconds", (o, v) => o with { QuitAfter = Seconds(v) }),

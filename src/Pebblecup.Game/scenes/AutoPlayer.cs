@@ -1,6 +1,7 @@
 using Pebblecup.Engine.Core;
 using Pebblecup.Engine.Diagnostics;
 using Pebblecup.Engine.Hosting;
+using Pebblecup.Engine.Platform;
 using Pebblecup.Engine.Timing;
 using Pebblecup.Game.MatchLocal;
 using Pebblecup.Game.Screens;
@@ -12,6 +13,7 @@ namespace Pebblecup.Game.Scenes;
 /// would and taps through the same pointer input: on the title screen "Play Offline"; in the match,
 /// on its own turn, the roll button, the dice it wants to hold and a hint; on any dialog the second
 /// button, so a result dialog answers "Re-Match" and the soak goes on, and a quit question "No".
+/// Given a number of matches, it quits the game at the result of the last one instead.
 /// </summary>
 public sealed class AutoPlayer : Component
 {
@@ -21,17 +23,21 @@ public sealed class AutoPlayer : Component
     /// <summary>Dialogs get longer: their text is read first, and the panel slides in meanwhile.</summary>
     public const float READ_SECONDS = 2f;
 
+    const string RESULT_TITLE = "GAME OVER";
+
     AutoPlayInput mInput = null!;
     Node? mChoice;
     float mChoiceSince;
+    int? mMatchesLeft;
 
-    /// <summary>Starts the built-in player for the game's whole run.</summary>
-    public static AutoPlayer Install(AutoPlayInput input)
+    /// <summary>Starts the built-in player: for the game's whole run, or for <paramref name="matches"/> matches.</summary>
+    public static AutoPlayer Install(AutoPlayInput input, int? matches = null)
     {
         var node = new Node("AutoPlayer");
         Node.DontDestroyOnLoad(node);
         var player = node.AddComponent<AutoPlayer>();
         player.mInput = input;
+        player.mMatchesLeft = matches;
         Debug.Log("AutoPlayer: the built-in player taps the local player's side");
         return player;
     }
@@ -40,6 +46,14 @@ public sealed class AutoPlayer : Component
     {
         if (mInput.isTapping)
             return;
+        if (mMatchesLeft == 1 && openDialog() is { } result && result.title.Value == RESULT_TITLE)
+        {
+            Debug.Log("AutoPlayer: played the matches it was asked for; quitting");
+            mMatchesLeft = 0;
+            Application.Quit();
+            return;
+        }
+
         var (choice, wait) = choose();
         var now = Time.TimeSinceStartup;
         if (choice != mChoice)
@@ -53,6 +67,8 @@ public sealed class AutoPlayer : Component
             return;
         if (GameHost.Current?.PointerRouter is { } router && router.TryGetTapPoint(choice, out var point))
             mInput.tap(point);
+        if (mMatchesLeft > 1 && openDialog() is { } answered && answered.title.Value == RESULT_TITLE)
+            mMatchesLeft--;
         mChoice = null;
     }
 

@@ -25,11 +25,12 @@ public sealed class DesktopProgramTests : IDisposable
     }
 
     [Fact]
-    public void A_headless_autoplay_run_plays_a_match_to_its_result_dialog()
+    public void A_headless_autoplay_run_plays_one_match_and_quits_at_its_result_dialog()
     {
-        var result = DesktopProcess.Run(["--headless", "--fast", "--autoplay", "--scene", "GameScene_local", "--seed", "7", "--quit-after", "400", "--data-dir", _dataDir, "--log", "-"]);
+        var result = DesktopProcess.Run(["--headless", "--fast", "--autoplay", "--scene", "GameScene_local", "--seed", "7", "--data-dir", _dataDir, "--log", "-"]);
         Assert.True(result.ExitCode == ExitCode.Ok, result.Errors);
-        Assert.Contains("Dialog: Game Over / ", result.Output, StringComparison.Ordinal);
+        Assert.Single(result.Output.Split('\n'), line => line.Contains("Dialog: Game Over / ", StringComparison.Ordinal));
+        Assert.Contains("AutoPlayer: played the matches it was asked for; quitting", result.Output, StringComparison.Ordinal);
     }
 
     [Theory]
