@@ -66,6 +66,8 @@ internal sealed class Measurements(HttpClient http, BenchOptions options, int ac
             await operation();
         }
         var times = new List<double>(options.Samples);
+        var collections = GC.CollectionCount(0);
+        var paused = GC.GetTotalPauseDuration();
         var phase = Stopwatch.StartNew();
         while (times.Count < options.Samples && phase.Elapsed < options.PhaseLimit)
         {
@@ -73,6 +75,7 @@ internal sealed class Measurements(HttpClient http, BenchOptions options, int ac
             await operation();
             times.Add(Stopwatch.GetElapsedTime(one).TotalMilliseconds);
         }
+        var pauses = new GcPauses(GC.CollectionCount(0) - collections, (GC.GetTotalPauseDuration() - paused).TotalMilliseconds);
         // Counted apart from the timed runs, since tracing costs a little.
         const int Counted = 50;
         using var counter = new CommandCounter();
@@ -80,7 +83,7 @@ internal sealed class Measurements(HttpClient http, BenchOptions options, int ac
         {
             await operation();
         }
-        return new Phase(Latency.Of(times), (double)counter.Commands / Counted);
+        return new Phase(Latency.Of(times), (double)counter.Commands / Counted, pauses);
     }
 
     private async Task<T> PostAsync<T>(string path, object body, string? ticket)

@@ -1,7 +1,8 @@
 namespace Pebblecup.Server.Bench;
 
-/// <summary>One timed phase: its request times and the database commands one operation sent (PostgreSQL only).</summary>
-internal sealed record Phase(Latency Latency, double CommandsPerOperation)
+/// <summary>One timed phase: its request times, the database commands one operation sent (PostgreSQL only) and the collector's pauses meanwhile.</summary>
+internal sealed record Phase(Latency Latency, double CommandsPerOperation, GcPauses Pauses)
 {
-    public override string ToString() => CommandsPerOperation > 0 ? $"{Latency}  {CommandsPerOperation:0.#} commands/op" : Latency.ToString();
+    public override string ToString()
+        => $"{Latency}  {(CommandsPerOperation > 0 ? $"{CommandsPerOperation:0.#} commands/op  " : "")}{Pauses}";
 }

@@ -9,7 +9,8 @@ public sealed class AccountStore(Database database, WriteQueue writes, SessionCa
 {
     public const string SocialProvider = "social";
 
-    private const string SelectAccount = """
+    /// <summary>Accounts (alias a) with their social user, as <see cref="AccountRow"/>s; add a WHERE clause.</summary>
+    internal const string SelectAccount = """
         SELECT a.id, a.custom_id, a.display_name, a.avatar_url, a.banned, a.created_ms, a.last_login_ms, l.provider_user_id AS social_user_id
         FROM accounts a LEFT JOIN social_links l ON l.account_id = a.id AND l.provider = 'social'
         """;

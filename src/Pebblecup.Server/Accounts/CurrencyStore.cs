@@ -5,15 +5,10 @@ using Pebblecup.Server.Storage;
 namespace Pebblecup.Server.Accounts;
 
 /// <summary>Virtual-currency balances; a balance never goes below 0, and a change with an idempotency key is applied once.</summary>
-public sealed class CurrencyStore(Database database, WriteQueue writes)
+public sealed class CurrencyStore(WriteQueue writes)
 {
-    /// <summary>The account's balances by currency code.</summary>
-    public async Task<IReadOnlyDictionary<string, int>> ReadAsync(string accountId)
-    {
-        await using var connection = await database.OpenAsync().ConfigureAwait(false);
-        var rows = await connection.QueryAsync<(string Code, long Balance)>("SELECT code, balance FROM currencies WHERE account_id = @accountId", new { accountId }).ConfigureAwait(false);
-        return rows.ToDictionary(row => row.Code, row => (int)row.Balance, StringComparer.Ordinal);
-    }
+    /// <summary>The balances of the account @accountId, as (code, balance) rows.</summary>
+    internal const string SelectBalances = "SELECT code, balance FROM currencies WHERE account_id = @accountId";
 
     /// <summary>Adds a signed amount, clamping the balance to 0..int.MaxValue; returns the new balance (or the first result of a retried key).</summary>
     public Task<int> ChangeAsync(string accountId, string code, long delta, string? idempotencyKey)
