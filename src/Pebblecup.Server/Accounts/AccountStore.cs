@@ -57,8 +57,7 @@ public sealed class AccountStore(Database database, WriteQueue writes, SessionCa
         // costs the player one more login, so the reply need not wait for the disk; and the one round trip finds the
         // account and records the session (nothing is recorded when it is missing or banned).
         var parameters = new { customId, socialUserId, nowMs, ticketHash, expiresMs };
-        var existing = await writes.WriteAsync(orderKey, (connection, transaction) => connection.QuerySingleOrDefaultAsync<AccountRow>(
-            RecordLogin(accountFilter) + SelectAccount + selectWhere, parameters, transaction), WriteDurability.Deferred).ConfigureAwait(false);
+        var existing = await writes.WriteCommandAsync<AccountRow>(orderKey, RecordLogin(accountFilter) + SelectAccount + selectWhere, parameters, WriteDurability.Deferred).ConfigureAwait(false);
         var outcome = existing is not null
             ? new LoginOutcome(existing, Created: false)
             : create ? await writes.WriteAsync(orderKey, (connection, transaction) => CreateAsync(connection, transaction, customId, socialUserId, ticketHash, nowMs, expiresMs)).ConfigureAwait(false)

@@ -117,4 +117,21 @@ public abstract class StorageSuite(TestServerFixture fixture)
         await using var connection = await database.OpenAsync();
         Assert.Equal("0,1,2,3,4,5,6,7,8,9,10,11,", await connection.ExecuteScalarAsync<string>("SELECT body FROM title_events WHERE account_id = @key", new { key }));
     }
+
+    [StorageFact]
+    public async Task A_deferred_command_applies_all_its_statements_or_none()
+    {
+        var writes = fixture.Server.Services.GetRequiredService<WriteQueue>();
+        var key = "atomic-" + Guid.NewGuid().ToString("N");
+        const string Insert = "INSERT INTO title_events (account_id, name, body, created_ms) VALUES (@key, 'Atomic', @body, 0);";
+
+        Assert.Equal(1, await writes.WriteCommandAsync<long>(key, Insert + "SELECT COUNT(*) FROM title_events WHERE account_id = @key", new { key, body = "kept" }, WriteDurability.Deferred));
+        var failure = await Assert.ThrowsAnyAsync<Exception>(() => writes.WriteCommandAsync<long>(key, Insert + "INSERT INTO no_such_table VALUES (1); SELECT 1", new { key, body = "undone" }, WriteDurability.Deferred));
+
+        Assert.True(failure is DbException or StorageUnavailableException { InnerException: DbException }, failure.ToString());
+
+        var database = fixture.Server.Services.GetRequiredService<Database>();
+        await using var connection = await database.OpenAsync();
+        Assert.Equal(["kept"], await connection.QueryAsync<string>("SELECT body FROM title_events WHERE account_id = @key", new { key }));
+    }
 }
