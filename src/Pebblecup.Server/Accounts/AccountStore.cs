@@ -60,7 +60,7 @@ public sealed class AccountStore(Database database, WriteQueue writes, SessionCa
         var existing = await writes.WriteCommandAsync<AccountRow>(orderKey, RecordLogin(accountFilter) + SelectAccount + selectWhere, parameters, WriteDurability.Deferred).ConfigureAwait(false);
         var outcome = existing is not null
             ? new LoginOutcome(existing, Created: false)
-            : create ? await writes.WriteAsync(orderKey, (connection, transaction) => CreateAsync(connection, transaction, customId, socialUserId, ticketHash, nowMs, expiresMs)).ConfigureAwait(false)
+            : create ? await writes.WriteAsync(orderKey, (connection, transaction) => CreateAsync(connection, transaction, selectWhere, customId, socialUserId, ticketHash, nowMs, expiresMs)).ConfigureAwait(false)
             : null;
         if (outcome is { Account.Banned: 0 })
         {
@@ -137,10 +137,9 @@ public sealed class AccountStore(Database database, WriteQueue writes, SessionCa
 
     // A new account is durable before the reply: the player keeps its id and builds on it. Another login may have
     // created it since the first look, so this looks again.
-    private static async Task<LoginOutcome> CreateAsync(DbConnection connection, DbTransaction transaction, string? customId, string? socialUserId, string ticketHash, long nowMs, long expiresMs)
+    private static async Task<LoginOutcome> CreateAsync(DbConnection connection, DbTransaction transaction, string selectWhere, string? customId, string? socialUserId, string ticketHash, long nowMs, long expiresMs)
     {
-        var where = customId is not null ? " WHERE a.custom_id = @customId" : " WHERE l.provider_user_id = @socialUserId";
-        var account = await connection.QuerySingleOrDefaultAsync<AccountRow>(SelectAccount + where, new { customId, socialUserId }, transaction).ConfigureAwait(false);
+        var account = await connection.QuerySingleOrDefaultAsync<AccountRow>(SelectAccount + selectWhere, new { customId, socialUserId }, transaction).ConfigureAwait(false);
         var created = account is null;
         if (account is null)
         {
