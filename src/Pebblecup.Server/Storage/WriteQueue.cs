@@ -53,7 +53,8 @@ public sealed partial class WriteQueue : IAsyncDisposable
     /// <summary>
     /// Runs one command, its statements all or none, and returns its single row or default. PostgreSQL takes many
     /// writers and runs a command's statements as one transaction, and a deferred write has no disk wait to share,
-    /// so there such a write runs at once in one round trip; otherwise it is queued like any write.
+    /// so there such a write runs at once in one round trip, not ordered after queued writes of its order key;
+    /// otherwise it is queued like any write.
     /// </summary>
     public async Task<T?> WriteCommandAsync<T>(string orderKey, string sql, object parameters, WriteDurability durability)
     {
