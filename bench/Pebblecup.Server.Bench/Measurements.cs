@@ -11,19 +11,30 @@ internal sealed class Measurements(HttpClient http, BenchOptions options, int ac
 {
     private readonly Random _random = new(20261223);
 
-    public async Task<Latency> LoginAndCombinedInfoAsync()
+    private int WarmUps => Math.Min(200, options.Samples);
+
+    /// <summary>The pair, and each half of it timed on its own within the same samples.</summary>
+    public async Task<(Phase Both, Latency Login, Latency Info)> LoginAndCombinedInfoAsync()
     {
-        return await SampleAsync(async () =>
+        var logins = new List<double>(options.Samples + 200);
+        var infos = new List<double>(options.Samples + 200);
+        var both = await SampleAsync(async () =>
         {
+            var start = Stopwatch.GetTimestamp();
             var login = await PostAsync<LoginResult>("api/login/custom-id", new LoginWithCustomIdRequest(Seeder.CustomId(_random.Next(accounts)), CreateAccount: false), null);
+            var loggedIn = Stopwatch.GetTimestamp();
             await PostAsync<CombinedInfoResult>("api/player/combined-info", new CombinedInfoRequest(), login.SessionTicket);
+            logins.Add(Stopwatch.GetElapsedTime(start, loggedIn).TotalMilliseconds);
+            infos.Add(Stopwatch.GetElapsedTime(loggedIn).TotalMilliseconds);
         });
+        List<double> Timed(List<double> all) => all.Skip(WarmUps).Take(both.Latency.Count).ToList();
+        return (both, Latency.Of(Timed(logins)), Latency.Of(Timed(infos)));
     }
 
-    public async Task<Latency> TopTenAsync(string ticket)
+    public async Task<Phase> TopTenAsync(string ticket)
         => await SampleAsync(() => PostAsync<LeaderboardResult>("api/leaderboard/top", new TopLeaderboardRequest(Seeder.LevelBoard, 0, 10), ticket));
 
-    public async Task<Latency> AroundPlayerAsync(IReadOnlyList<string> tickets)
+    public async Task<Phase> AroundPlayerAsync(IReadOnlyList<string> tickets)
         => await SampleAsync(() => PostAsync<LeaderboardResult>("api/leaderboard/around-player",
             new AroundPlayerLeaderboardRequest(Seeder.WinsBoard, 10), tickets[_random.Next(tickets.Count)]));
 
@@ -48,13 +59,15 @@ internal sealed class Measurements(HttpClient http, BenchOptions options, int ac
     public async Task<string> LoginAsync(int account)
         => (await PostAsync<LoginResult>("api/login/custom-id", new LoginWithCustomIdRequest(Seeder.CustomId(account), CreateAccount: false), null)).SessionTicket;
 
-    private async Task<Latency> SampleAsync(Func<Task> operation)
+    private async Task<Phase> SampleAsync(Func<Task> operation)
     {
-        for (var i = 0; i < Math.Min(200, options.Samples); i++)
+        for (var i = 0; i < WarmUps; i++)
         {
             await operation();
         }
         var times = new List<double>(options.Samples);
+        var collections = GC.CollectionCount(0);
+        var paused = GC.GetTotalPauseDuration();
         var phase = Stopwatch.StartNew();
         while (times.Count < options.Samples && phase.Elapsed < options.PhaseLimit)
         {
@@ -62,7 +75,15 @@ internal sealed class Measurements(HttpClient http, BenchOptions options, int ac
             await operation();
             times.Add(Stopwatch.GetElapsedTime(one).TotalMilliseconds);
         }
-        return Latency.Of(times);
+        var pauses = new GcPauses(GC.CollectionCount(0) - collections, (GC.GetTotalPauseDuration() - paused).TotalMilliseconds);
+        // Counted apart from the timed runs, since tracing costs a little.
+        const int Counted = 50;
+        using var counter = new CommandCounter();
+        for (var i = 0; i < Counted; i++)
+        {
+            await operation();
+        }
+        return new Phase(Latency.Of(times), (double)counter.Commands / Counted, pauses);
     }
 
     private async Task<T> PostAsync<T>(string path, object body, string? ticket)

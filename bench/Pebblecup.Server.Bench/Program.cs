@@ -76,7 +76,10 @@ async Task RunAsync(string label, string database, string folder)
         tickets.Add(await bench.LoginAsync(i * (options.Accounts / Math.Min(options.Writers, 256))));
     }
 
-    Console.WriteLine($"login + combined info : {await bench.LoginAndCombinedInfoAsync()}");
+    var (both, login, info) = await bench.LoginAndCombinedInfoAsync();
+    Console.WriteLine($"login + combined info : {both}");
+    Console.WriteLine($"  of which login      : {login}");
+    Console.WriteLine($"  of which info       : {info}");
     Console.WriteLine($"leaderboard top 10    : {await bench.TopTenAsync(tickets[0])}");
     Console.WriteLine($"around the player (10): {await bench.AroundPlayerAsync(tickets)}");
     Console.WriteLine($"durable currency adds : {await bench.CurrencyChangesPerSecondAsync(tickets):N0} per second");

@@ -115,7 +115,8 @@ internal static class Seeder
             }
             await writer.CompleteAsync();
         }
-        await using var analyze = new NpgsqlCommand("ANALYZE", connection);
-        await analyze.ExecuteNonQueryAsync();
+        // Vacuumed now, so autovacuum does not sweep the fresh rows while the phases are timed.
+        await using var vacuum = new NpgsqlCommand("VACUUM (ANALYZE) accounts, currencies, player_statistics, user_data", connection) { CommandTimeout = 0 };
+        await vacuum.ExecuteNonQueryAsync();
     }
 }

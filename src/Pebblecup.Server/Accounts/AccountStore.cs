@@ -9,7 +9,8 @@ public sealed class AccountStore(Database database, WriteQueue writes, SessionCa
 {
     public const string SocialProvider = "social";
 
-    private const string SelectAccount = """
+    /// <summary>Accounts (alias a) with their social user, as <see cref="AccountRow"/>s; add a WHERE clause.</summary>
+    internal const string SelectAccount = """
         SELECT a.id, a.custom_id, a.display_name, a.avatar_url, a.banned, a.created_ms, a.last_login_ms, l.provider_user_id AS social_user_id
         FROM accounts a LEFT JOIN social_links l ON l.account_id = a.id AND l.provider = 'social'
         """;
@@ -48,39 +49,19 @@ public sealed class AccountStore(Database database, WriteQueue writes, SessionCa
     /// <summary>Finds the account of a custom id or of a social user, creating it when asked, and stores a new session for it.</summary>
     public async Task<LoginOutcome?> LogInAsync(string? customId, string? socialUserId, bool create, string ticketHash, long nowMs, long expiresMs)
     {
-        var outcome = await writes.WriteAsync(customId is not null ? "custom:" + customId : "social:" + socialUserId, async (connection, transaction) =>
-        {
-            var where = customId is not null ? " WHERE a.custom_id = @customId" : " WHERE l.provider_user_id = @socialUserId";
-            var account = await connection.QuerySingleOrDefaultAsync<AccountRow>(SelectAccount + where, new { customId, socialUserId }, transaction).ConfigureAwait(false);
-            var created = false;
-            if (account is null)
-            {
-                if (!create)
-                {
-                    return null;
-                }
-                account = new AccountRow { Id = SecretTokens.NewId(), CustomId = customId, CreatedMs = nowMs, SocialUserId = socialUserId };
-                await connection.ExecuteAsync("INSERT INTO accounts (id, custom_id, created_ms) VALUES (@Id, @CustomId, @CreatedMs)", account, transaction).ConfigureAwait(false);
-                if (socialUserId is not null)
-                {
-                    await InsertLinkAsync(connection, transaction, account.Id, socialUserId).ConfigureAwait(false);
-                }
-                created = true;
-            }
-            if (account.Banned == 0)
-            {
-                // One round trip: record the login, store the ticket, drop this account's expired tickets.
-                await connection.ExecuteAsync(
-                    """
-                    UPDATE accounts SET last_login_ms = @nowMs WHERE id = @id;
-                    INSERT INTO sessions (ticket_hash, account_id, expires_ms) VALUES (@ticketHash, @id, @expiresMs);
-                    DELETE FROM sessions WHERE account_id = @id AND expires_ms < @nowMs;
-                    """,
-                    new { nowMs, id = account.Id, ticketHash, expiresMs }, transaction).ConfigureAwait(false);
-                account.LastLoginMs = nowMs;
-            }
-            return new LoginOutcome(account, created);
-        }).ConfigureAwait(false);
+        var orderKey = customId is not null ? "custom:" + customId : "social:" + socialUserId;
+        var (selectWhere, accountFilter) = customId is not null
+            ? (" WHERE a.custom_id = @customId", "custom_id = @customId")
+            : (" WHERE l.provider_user_id = @socialUserId", "id IN (SELECT account_id FROM social_links WHERE provider = 'social' AND provider_user_id = @socialUserId)");
+        // Logging in to an existing account only adds a ticket and the login time. A crash may lose them, which
+        // costs the player one more login, so the reply need not wait for the disk; and the one round trip finds the
+        // account and records the session (nothing is recorded when it is missing or banned).
+        var parameters = new { customId, socialUserId, nowMs, ticketHash, expiresMs };
+        var existing = await writes.WriteCommandAsync<AccountRow>(orderKey, RecordLogin(accountFilter) + SelectAccount + selectWhere, parameters, WriteDurability.Deferred).ConfigureAwait(false);
+        var outcome = existing is not null
+            ? new LoginOutcome(existing, Created: false)
+            : create ? await writes.WriteAsync(orderKey, (connection, transaction) => CreateAsync(connection, transaction, selectWhere, customId, socialUserId, ticketHash, nowMs, expiresMs)).ConfigureAwait(false)
+            : null;
         if (outcome is { Account.Banned: 0 })
         {
             // The first request after a login usually comes at once; it need not look the new ticket up.
@@ -153,6 +134,37 @@ public sealed class AccountStore(Database database, WriteQueue writes, SessionCa
             "UPDATE accounts SET banned = @banned WHERE id = @accountId", new { banned = banned ? 1 : 0, accountId }, transaction)).ConfigureAwait(false);
         sessions.Forget(accountId);
     }
+
+    // A new account is durable before the reply: the player keeps its id and builds on it. Another login may have
+    // created it since the first look, so this looks again.
+    private static async Task<LoginOutcome> CreateAsync(DbConnection connection, DbTransaction transaction, string selectWhere, string? customId, string? socialUserId, string ticketHash, long nowMs, long expiresMs)
+    {
+        var account = await connection.QuerySingleOrDefaultAsync<AccountRow>(SelectAccount + selectWhere, new { customId, socialUserId }, transaction).ConfigureAwait(false);
+        var created = account is null;
+        if (account is null)
+        {
+            account = new AccountRow { Id = SecretTokens.NewId(), CustomId = customId, CreatedMs = nowMs, SocialUserId = socialUserId };
+            await connection.ExecuteAsync("INSERT INTO accounts (id, custom_id, created_ms) VALUES (@Id, @CustomId, @CreatedMs)", account, transaction).ConfigureAwait(false);
+            if (socialUserId is not null)
+            {
+                await InsertLinkAsync(connection, transaction, account.Id, socialUserId).ConfigureAwait(false);
+            }
+        }
+        if (account.Banned == 0)
+        {
+            await connection.ExecuteAsync(RecordLogin("id = @id"), new { nowMs, id = account.Id, ticketHash, expiresMs }, transaction).ConfigureAwait(false);
+            account.LastLoginMs = nowMs;
+        }
+        return new LoginOutcome(account, created);
+    }
+
+    // Records the login time, stores the ticket and drops expired tickets of the unbanned account the filter picks.
+    private static string RecordLogin(string accountFilter) => $"""
+        UPDATE accounts SET last_login_ms = @nowMs WHERE {accountFilter} AND banned = 0;
+        INSERT INTO sessions (ticket_hash, account_id, expires_ms) SELECT @ticketHash, id, @expiresMs FROM accounts WHERE {accountFilter} AND banned = 0;
+        DELETE FROM sessions WHERE account_id IN (SELECT id FROM accounts WHERE {accountFilter} AND banned = 0) AND expires_ms < @nowMs;
+
+        """;
 
     private static Task<int> InsertLinkAsync(DbConnection connection, DbTransaction transaction, string accountId, string socialUserId)
         => connection.ExecuteAsync(

@@ -1,5 +1,4 @@
 using Pebblecup.Server.Accounts.Leaderboards;
-
 using Pebblecup.Server.Hosting;
 
 namespace Pebblecup.Server.Accounts;
@@ -17,6 +16,7 @@ public static class AccountsModule
         services.AddSingleton<AccountStore>();
         services.AddSingleton<UserDataStore>();
         services.AddSingleton<CurrencyStore>();
+        services.AddSingleton<CombinedInfoReader>();
         services.AddSingleton<FriendStore>();
         services.AddSingleton<EventStore>();
         services.AddSingleton<LeaderboardService>();

@@ -17,25 +17,18 @@ public static class PlayerApi
     /// <summary>Maps the endpoints.</summary>
     public static RouteGroupBuilder MapPlayerApi(this RouteGroupBuilder api)
     {
-        api.MapPost("/player/combined-info", async (CombinedInfoRequest? request, AuthenticatedAccount me, AccountStore accounts, SocialStore social,
-            UserDataStore userData, CurrencyStore currencies, LeaderboardService statistics) =>
+        api.MapPost("/player/combined-info", async (CombinedInfoRequest? request, AuthenticatedAccount me, CombinedInfoReader reader, LeaderboardService statistics) =>
         {
             RequireOwn(me, request?.AccountId);
-            // The reads are independent, so they run side by side.
-            var accountRead = accounts.FindAsync(me.AccountId);
-            var currencyRead = currencies.ReadAsync(me.AccountId);
-            var userDataRead = userData.ReadAsync(me.AccountId, includePrivate: true, keys: null);
-            var account = await accountRead ?? throw new ApiException(BackendErrorCode.AccountNotFound, "The account no longer exists.");
-            var socialUser = account.SocialUserId is { } id ? (await social.FindManyAsync([id])).FirstOrDefault() : null;
-            var balances = new Dictionary<string, int>(await currencyRead, StringComparer.Ordinal);
-            balances.TryAdd(Coins, 0);
+            var stored = await reader.ReadAsync(me.AccountId) ?? throw new ApiException(BackendErrorCode.AccountNotFound, "The account no longer exists.");
+            stored.Balances.TryAdd(Coins, 0);
             return TypedResults.Ok(new CombinedInfoResult(
-                account.Id,
-                balances,
-                AccountViews.Info(account, socialUser),
+                stored.Account.Id,
+                stored.Balances,
+                AccountViews.Info(stored.Account, stored.Social),
                 new Dictionary<string, string>(),
-                await userDataRead,
-                AccountViews.Profile(account),
+                stored.UserData,
+                AccountViews.Profile(stored.Account),
                 statistics.ValuesOf(me.AccountId)));
         });
         api.MapPost("/user-data/update", async (UpdateUserDataRequest request, AuthenticatedAccount me, UserDataStore userData, TimeProvider time) =>

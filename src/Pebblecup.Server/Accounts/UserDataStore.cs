@@ -7,19 +7,26 @@ namespace Pebblecup.Server.Accounts;
 /// <summary>User-data keys of accounts with their permission.</summary>
 public sealed class UserDataStore(Database database, WriteQueue writes)
 {
+    /// <summary>All keys of the account @accountId, as <see cref="Row"/>s.</summary>
+    internal const string SelectKeys = "SELECT data_key, value, permission, updated_ms FROM user_data WHERE account_id = @accountId";
+
     /// <summary>An account's keys; only public ones unless the reader owns them; optionally only the given keys.</summary>
     public async Task<IReadOnlyDictionary<string, UserDataRecord>> ReadAsync(string accountId, bool includePrivate, IReadOnlyCollection<string>? keys)
     {
         await using var connection = await database.OpenAsync().ConfigureAwait(false);
-        var sql = "SELECT data_key, value, permission, updated_ms FROM user_data WHERE account_id = @accountId"
+        var sql = SelectKeys
             + (includePrivate ? "" : " AND permission = @publicPermission")
             + (keys is null ? "" : " AND " + database.InList("data_key", "keys"));
         var rows = await connection.QueryAsync<Row>(sql, new { accountId, publicPermission = (int)UserDataPermission.Public, keys = keys?.ToArray() }).ConfigureAwait(false);
-        return rows.ToDictionary(
+        return Records(rows);
+    }
+
+    /// <summary>Stored rows as the protocol's records by key.</summary>
+    internal static IReadOnlyDictionary<string, UserDataRecord> Records(IEnumerable<Row> rows)
+        => rows.ToDictionary(
             row => row.DataKey,
             row => new UserDataRecord(row.Value, DateTimeOffset.FromUnixTimeMilliseconds(row.UpdatedMs), (UserDataPermission)row.Permission),
             StringComparer.Ordinal);
-    }
 
     /// <summary>Writes and removes keys in one transaction.</summary>
     public Task UpdateAsync(string accountId, IReadOnlyDictionary<string, string> data, UserDataPermission permission, IReadOnlyCollection<string> remove, long nowMs)
@@ -41,7 +48,8 @@ public sealed class UserDataStore(Database database, WriteQueue writes)
             return true;
         });
 
-    private sealed class Row
+    /// <summary>One stored key.</summary>
+    internal sealed class Row
     {
         public string DataKey { get; set; } = "";
 

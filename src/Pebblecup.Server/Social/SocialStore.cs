@@ -8,7 +8,8 @@ namespace Pebblecup.Server.Social;
 /// <summary>Users, access tokens, friendships, app requests, notifications and photos of the social stand-in.</summary>
 public sealed class SocialStore(Database database, WriteQueue writes)
 {
-    private const string SelectUser = "SELECT id, name, full_name, password_hash, created_ms FROM social_users";
+    /// <summary>Users as <see cref="SocialUserRow"/>s; add a WHERE clause.</summary>
+    internal const string SelectUser = "SELECT id, name, full_name, password_hash, created_ms FROM social_users";
 
     /// <summary>Creates a user; null when the name is taken.</summary>
     public Task<SocialUserRow?> CreateUserAsync(string name, string fullName, string passwordHash, long nowMs)

@@ -17,6 +17,9 @@ public abstract class Database : IAsyncDisposable
     /// <summary>An open connection with the per-connection settings applied.</summary>
     public abstract Task<DbConnection> OpenAsync(CancellationToken cancellationToken = default);
 
+    /// <summary>An open connection whose commits have the given durability.</summary>
+    public abstract Task<DbConnection> OpenForWritesAsync(WriteDurability durability, CancellationToken cancellationToken = default);
+
     public virtual ValueTask DisposeAsync()
     {
         GC.SuppressFinalize(this);

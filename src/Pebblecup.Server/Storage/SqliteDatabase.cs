@@ -3,7 +3,7 @@ using Microsoft.Data.Sqlite;
 
 namespace Pebblecup.Server.Storage;
 
-/// <summary>A SQLite file in WAL mode with synchronous FULL, so an acknowledged write survives power loss.</summary>
+/// <summary>A SQLite file in WAL mode with synchronous FULL, so an acknowledged durable write survives power loss.</summary>
 public sealed class SqliteDatabase : Database
 {
     private readonly string _connectionString;
@@ -36,14 +36,18 @@ public sealed class SqliteDatabase : Database
     // Dapper expands the list into one parameter per element.
     public override string InList(string column, string parameter) => $"{column} IN @{parameter}";
 
-    public override async Task<DbConnection> OpenAsync(CancellationToken cancellationToken = default)
+    public override Task<DbConnection> OpenAsync(CancellationToken cancellationToken = default)
+        => OpenForWritesAsync(WriteDurability.Durable, cancellationToken);
+
+    // In WAL mode NORMAL skips the sync at commit; the next FULL commit or checkpoint syncs the log, with these in it.
+    public override async Task<DbConnection> OpenForWritesAsync(WriteDurability durability, CancellationToken cancellationToken = default)
     {
         var connection = new SqliteConnection(_connectionString);
         try
         {
             await connection.OpenAsync(cancellationToken).ConfigureAwait(false);
             await using var command = connection.CreateCommand();
-            command.CommandText = "PRAGMA synchronous=FULL;";
+            command.CommandText = durability == WriteDurability.Deferred ? "PRAGMA synchronous=NORMAL;" : "PRAGMA synchronous=FULL;";
             await command.ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
             return connection;
         }

@@ -1,12 +1,14 @@
 using System.Data.Common;
 using System.Threading.Channels;
+using Dapper;
 
 namespace Pebblecup.Server.Storage;
 
 /// <summary>
 /// Runs writes in batches: each lane takes whatever writes are waiting and commits them as one transaction, so
 /// one durable commit (one fsync) serves many requests. A batch where any write fails is rolled back and its
-/// writes are then committed one by one, so one failing write never undoes the others. Writes with the same
+/// writes are then committed one by one, so one failing write never undoes the others. A batch commits durably
+/// unless every write in it is deferred (the durable commit then makes the deferred ones safe too). Writes with the same
 /// order key share a lane and are applied in the order they were queued. SQLite gets one lane (it has one
 /// writer anyway); PostgreSQL several. A write's task completes only after its transaction is committed.
 /// </summary>
@@ -36,16 +38,32 @@ public sealed partial class WriteQueue : IAsyncDisposable
     /// Queues a write; the result arrives once it is committed. The work must not commit or roll back itself,
     /// and may run more than once (only the committed run counts).
     /// </summary>
-    public Task<T> WriteAsync<T>(string orderKey, Func<DbConnection, DbTransaction, Task<T>> work)
+    public Task<T> WriteAsync<T>(string orderKey, Func<DbConnection, DbTransaction, Task<T>> work, WriteDurability durability = WriteDurability.Durable)
     {
         ArgumentNullException.ThrowIfNull(orderKey);
-        var pending = new PendingWrite<T>(work);
+        var pending = new PendingWrite<T>(work, durability);
         var lane = _lanes[(int)((uint)orderKey.GetHashCode(StringComparison.Ordinal) % (uint)_lanes.Length)];
         if (!lane.Writer.TryWrite(pending))
         {
             throw new StorageUnavailableException("the server is stopping");
         }
         return pending.Result;
+    }
+
+    /// <summary>
+    /// Runs one command, its statements all or none, and returns its single row or default. PostgreSQL takes many
+    /// writers and runs a command's statements as one transaction, and a deferred write has no disk wait to share,
+    /// so there such a write runs at once in one round trip, not ordered after queued writes of its order key;
+    /// otherwise it is queued like any write.
+    /// </summary>
+    public async Task<T?> WriteCommandAsync<T>(string orderKey, string sql, object parameters, WriteDurability durability)
+    {
+        if (durability == WriteDurability.Deferred && _database.Provider == DatabaseProvider.Postgres)
+        {
+            await using var connection = await _database.OpenForWritesAsync(durability).ConfigureAwait(false);
+            return await connection.QuerySingleOrDefaultAsync<T>(sql, parameters).ConfigureAwait(false);
+        }
+        return await WriteAsync(orderKey, (connection, transaction) => connection.QuerySingleOrDefaultAsync<T>(sql, parameters, transaction), durability).ConfigureAwait(false);
     }
 
     private async Task RunAsync(ChannelReader<PendingWrite> reader)
@@ -73,7 +91,8 @@ public sealed partial class WriteQueue : IAsyncDisposable
     {
         try
         {
-            await using var connection = await _database.OpenAsync().ConfigureAwait(false);
+            var durability = batch.TrueForAll(p => p.Durability == WriteDurability.Deferred) ? WriteDurability.Deferred : WriteDurability.Durable;
+            await using var connection = await _database.OpenForWritesAsync(durability).ConfigureAwait(false);
             await using var transaction = await connection.BeginTransactionAsync().ConfigureAwait(false);
             foreach (var pending in batch)
             {
@@ -99,7 +118,7 @@ public sealed partial class WriteQueue : IAsyncDisposable
         {
             try
             {
-                await using var connection = await _database.OpenAsync().ConfigureAwait(false);
+                await using var connection = await _database.OpenForWritesAsync(pending.Durability).ConfigureAwait(false);
                 await using var transaction = await connection.BeginTransactionAsync().ConfigureAwait(false);
                 await pending.RunAsync(connection, transaction).ConfigureAwait(false);
                 await transaction.CommitAsync().ConfigureAwait(false);
@@ -144,8 +163,10 @@ public sealed partial class WriteQueue : IAsyncDisposable
     [LoggerMessage(Level = LogLevel.Error, Message = "A write could not be committed")]
     private partial void LogWriteFailed(Exception exception);
 
-    private abstract class PendingWrite
+    private abstract class PendingWrite(WriteDurability durability)
     {
+        public WriteDurability Durability => durability;
+
         public abstract Task RunAsync(DbConnection connection, DbTransaction transaction);
 
         public abstract void Fail(Exception exception);
@@ -153,7 +174,7 @@ public sealed partial class WriteQueue : IAsyncDisposable
         public abstract void Publish();
     }
 
-    private sealed class PendingWrite<T>(Func<DbConnection, DbTransaction, Task<T>> work) : PendingWrite
+    private sealed class PendingWrite<T>(Func<DbConnection, DbTransaction, Task<T>> work, WriteDurability durability) : PendingWrite(durability)
     {
         private readonly TaskCompletionSource<T> _completion = new(TaskCreationOptions.RunContinuationsAsynchronously);
         private T? _value;

@@ -26,6 +26,7 @@ public abstract class StorageSuite(TestServerFixture fixture)
         await Calls.Ok<EmptyResult>((ok, fail) => b.LinkSocial(new LinkSocialRequest(social.AccessToken), ok, fail));
         await Calls.Ok<EmptyResult>((ok, fail) => b.UpdateStatistics(new UpdateStatisticsRequest([new StatisticUpdate(board, 9)]), ok, fail));
         await Calls.Ok<EmptyResult>((ok, fail) => rival.Backend.UpdateStatistics(new UpdateStatisticsRequest([new StatisticUpdate(board, 9)]), ok, fail));
+        var returning = await fixture.NewPlayerAsync(customId);
 
         await fixture.StopAsync();
         var down = await Calls.Fails<CombinedInfoResult>((ok, fail) => b.GetCombinedInfo(new(), ok, fail));
@@ -42,6 +43,7 @@ public abstract class StorageSuite(TestServerFixture fixture)
         Assert.Equal(1300, retried.Balance);
         var top = await Calls.Ok<LeaderboardResult>((ok, fail) => b.GetTopLeaderboard(new TopLeaderboardRequest(board, 0, 10), ok, fail));
         Assert.Equal([player.AccountId, rival.AccountId], top.Leaderboard.Select(e => e.AccountId));
+        Assert.Equal(1300, (await returning.Backend.InfoAsync()).VirtualCurrency["CN"]);
         var again = await fixture.NewPlayerAsync(customId);
         Assert.Equal((player.AccountId, false), (again.AccountId, again.Login.NewlyCreated));
     }
@@ -80,5 +82,56 @@ public abstract class StorageSuite(TestServerFixture fixture)
         var logins = await Task.WhenAll(Enumerable.Range(0, 6).Select(_ => fixture.NewPlayerAsync(customId)));
         Assert.Single(logins.Select(l => l.AccountId).Distinct());
         Assert.Single(logins, l => l.Login.NewlyCreated);
+    }
+
+    [StorageFact]
+    public async Task Durable_writes_sync_at_commit_and_deferred_ones_may_sync_later()
+    {
+        var database = fixture.Server.Services.GetRequiredService<Database>();
+        var (query, durable, deferred) = database.Provider == DatabaseProvider.Sqlite
+            ? ("PRAGMA synchronous", "2", "1")
+            : ("SHOW synchronous_commit", "on", "off");
+
+        async Task<string?> SettingAsync(WriteDurability durability)
+        {
+            await using var connection = await database.OpenForWritesAsync(durability);
+            return await connection.ExecuteScalarAsync<string>(query);
+        }
+
+        Assert.Equal((durable, deferred, durable), (await SettingAsync(WriteDurability.Durable), await SettingAsync(WriteDurability.Deferred), await SettingAsync(WriteDurability.Durable)));
+    }
+
+    [StorageFact]
+    public async Task Deferred_and_durable_writes_of_one_key_all_commit_in_queue_order()
+    {
+        var writes = fixture.Server.Services.GetRequiredService<WriteQueue>();
+        var key = "order-" + Guid.NewGuid().ToString("N");
+        await writes.WriteAsync(key, (connection, transaction) => connection.ExecuteAsync(
+            "INSERT INTO title_events (account_id, name, body, created_ms) VALUES (@key, 'Order', '', 0)", new { key }, transaction));
+
+        await Task.WhenAll(Enumerable.Range(0, 12).Select(i => writes.WriteAsync(key, (connection, transaction) => connection.ExecuteAsync(
+            "UPDATE title_events SET body = body || @step WHERE account_id = @key", new { key, step = $"{i}," }, transaction),
+            i % 3 == 0 ? WriteDurability.Durable : WriteDurability.Deferred)));
+
+        var database = fixture.Server.Services.GetRequiredService<Database>();
+        await using var connection = await database.OpenAsync();
+        Assert.Equal("0,1,2,3,4,5,6,7,8,9,10,11,", await connection.ExecuteScalarAsync<string>("SELECT body FROM title_events WHERE account_id = @key", new { key }));
+    }
+
+    [StorageFact]
+    public async Task A_deferred_command_applies_all_its_statements_or_none()
+    {
+        var writes = fixture.Server.Services.GetRequiredService<WriteQueue>();
+        var key = "atomic-" + Guid.NewGuid().ToString("N");
+        const string Insert = "INSERT INTO title_events (account_id, name, body, created_ms) VALUES (@key, 'Atomic', @body, 0);";
+
+        Assert.Equal(1, await writes.WriteCommandAsync<long>(key, Insert + "SELECT COUNT(*) FROM title_events WHERE account_id = @key", new { key, body = "kept" }, WriteDurability.Deferred));
+        var failure = await Assert.ThrowsAnyAsync<Exception>(() => writes.WriteCommandAsync<long>(key, Insert + "INSERT INTO no_such_table VALUES (1); SELECT 1", new { key, body = "undone" }, WriteDurability.Deferred));
+
+        Assert.True(failure is DbException or StorageUnavailableException { InnerException: DbException }, failure.ToString());
+
+        var database = fixture.Server.Services.GetRequiredService<Database>();
+        await using var connection = await database.OpenAsync();
+        Assert.Equal(["kept"], await connection.QueryAsync<string>("SELECT body FROM title_events WHERE account_id = @key", new { key }));
     }
 }
