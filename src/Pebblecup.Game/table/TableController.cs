@@ -157,7 +157,7 @@ public abstract class TableController : Component
     /// <summary>Fits the play area to the screen's aspect ratio.</summary>
     public void AdjustResolution()
     {
-        var aspect = Component.Exists(mainCam) ? mainCam.Aspect : Screen.Aspect;
+        var aspect = Component.Exists(mainCam) ? mainCam.Aspect : Camera.ReferenceAspect;
         Debug.Log("AdjustResolution: " + aspect.ToString(CultureInfo.InvariantCulture));
         if (mGameplayArea == null)
             return;

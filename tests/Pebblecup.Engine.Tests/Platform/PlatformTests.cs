@@ -48,7 +48,7 @@ public sealed class PlatformTests
     }
 
     [Fact]
-    public void Headless_screenshots_are_black_images_of_the_screen_size_and_the_camera_reports_the_aspect()
+    public void Headless_screenshots_are_black_images_of_the_screen_size_and_the_camera_reports_the_canvas_aspect()
     {
         using var test = new TestHost();
         Screen.SetSize(300, 200);
@@ -58,6 +58,6 @@ public sealed class PlatformTests
 
         Assert.Equal((300, 200), (shot.Width, shot.Height));
         Assert.Same(camera, Camera.Main);
-        Assert.Equal(1.5f, Camera.Main!.Aspect);
+        Assert.Equal(1080f / 1920f, Camera.Main!.Aspect);
     }
 }

@@ -154,8 +154,8 @@ public sealed class ScoreBoardTests : TableSceneTest
     [InlineData(1080, 1920, 1f, 20f, 100f)]
     public void The_play_area_fits_the_aspect_ratio(int width, int height, float scale, float y, float glowY)
     {
-        Screen.SetSize(width, height);
         Controller.mainCam = new Node("Camera").AddComponent<Camera>();
+        Controller.mainCam.Aspect = (float)width / height;
         Controller.mGameplayArea = new Node("Play");
         Controller.mProfileGlow = new Node("Glow") { LocalPosition = new Vector3(12f, 100f, 0f) };
 
@@ -165,6 +165,19 @@ public sealed class ScoreBoardTests : TableSceneTest
         Assert.Equal(new Vector3(0f, y, 0f), Controller.mGameplayArea.LocalPosition);
         Assert.Equal(new Vector3(12f, glowY, 0f), Controller.mProfileGlow.LocalPosition);
         Assert.Single(Game.Log.Matching(LogLevel.Info, "AdjustResolution: "));
+    }
+
+    [Fact]
+    public void A_wide_window_letterboxes_the_canvas_so_the_play_area_keeps_its_size()
+    {
+        Screen.SetSize(1600, 1000);
+        Controller.mainCam = new Node("Camera").AddComponent<Camera>();
+        Controller.mGameplayArea = new Node("Play");
+
+        Controller.AdjustResolution();
+
+        Assert.Equal(Vector3.One, Controller.mGameplayArea.LocalScale);
+        Assert.Equal(new Vector3(0f, 20f, 0f), Controller.mGameplayArea.LocalPosition);
     }
 
     [Fact]
