@@ -38,6 +38,16 @@ internal sealed class ChildProcess : IDisposable
         }
     }
 
+    /// <summary>Processor time the process has used so far.</summary>
+    public TimeSpan ProcessorTime
+    {
+        get
+        {
+            _process.Refresh();
+            return _process.TotalProcessorTime;
+        }
+    }
+
     /// <summary>Sends a command and returns the answer after "ok"; throws on an error answer, an exit or the time limit.</summary>
     public async Task<string> AskAsync(string command, TimeSpan limit)
     {

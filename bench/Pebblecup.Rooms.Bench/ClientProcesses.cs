@@ -37,16 +37,16 @@ internal sealed class ClientProcesses : IDisposable
         (await AskAllAsync(_ => command)).SelectMany(answer => answer.Split(' ', StringSplitOptions.RemoveEmptyEntries))
             .Select(value => double.Parse(value, CultureInfo.InvariantCulture)).ToArray();
 
-    /// <summary>A relay round starting shortly on the shared monotonic clock; returns the full rooms and the turn messages sent in the measured seconds.</summary>
-    public async Task<(int Rooms, long Sent)> RelayAsync(int warmupSeconds, int seconds)
+    /// <summary>A relay round starting shortly on the shared monotonic clock; returns the full rooms, the turn messages sent in the measured seconds and the clients' collection pauses meanwhile.</summary>
+    public async Task<(int Rooms, long Sent, double PausedMilliseconds)> RelayAsync(int warmupSeconds, int seconds)
     {
         var start = Stopwatch.GetTimestamp() + Stopwatch.Frequency / 2;
         var answers = await AskAllAsync(i => string.Create(CultureInfo.InvariantCulture, $"relay {start} {warmupSeconds} {seconds} {i} {_processes.Length}"));
-        var counts = answers.Select(answer => answer.Split(' ').Select(long.Parse).ToArray()).ToArray();
-        return ((int)counts.Sum(count => count[0]), counts.Sum(count => count[1]));
+        var counts = answers.Select(answer => answer.Split(' ').Select(value => double.Parse(value, CultureInfo.InvariantCulture)).ToArray()).ToArray();
+        return ((int)counts.Sum(count => count[0]), (long)counts.Sum(count => count[1]), counts.Sum(count => count[2]));
     }
 
-    public long ResidentBytes => _processes.Sum(process => process.ResidentBytes);
+    public TimeSpan ProcessorTime => TimeSpan.FromTicks(_processes.Sum(process => process.ProcessorTime.Ticks));
 
     public void Dispose()
     {

@@ -107,6 +107,7 @@ internal sealed class ClientWorker
         var spacing = masters.Length == 0 ? second : second / masters.Length;
         var shift = spacing * slot / slots;
         var measured = 0;
+        var paused = GC.GetTotalPauseDuration();
         for (var turn = 0; turn < warmupSeconds + seconds; turn++)
         {
             for (var room = 0; room < masters.Length; room++)
@@ -120,7 +121,7 @@ internal sealed class ClientWorker
                 measured += turn >= warmupSeconds ? 1 : 0;
             }
         }
-        return string.Create(CultureInfo.InvariantCulture, $" {masters.Length} {measured}");
+        return string.Create(CultureInfo.InvariantCulture, $" {masters.Length} {measured} {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:0.0}");
     }
 
     private void OnTurn(int turn, long sentTimestamp)

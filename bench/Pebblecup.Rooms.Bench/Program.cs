@@ -32,9 +32,15 @@ await Task.Delay(TimeSpan.FromSeconds(1));
 var loaded = await server.ResidentBytesAsync();
 
 var before = await server.CollectorStatsAsync();
-var (rooms, sent) = await clients.RelayAsync(settings.WarmupSeconds, settings.RelaySeconds);
+var serverCpu = server.ProcessorTime;
+var clientCpu = clients.ProcessorTime;
+var (rooms, sent, clientPaused) = await clients.RelayAsync(settings.WarmupSeconds, settings.RelaySeconds);
+serverCpu = server.ProcessorTime - serverCpu;
+clientCpu = clients.ProcessorTime - clientCpu;
 await Task.Delay(TimeSpan.FromSeconds(1));
 var after = await server.CollectorStatsAsync();
+var relaySeconds = settings.WarmupSeconds + settings.RelaySeconds;
+var messages = (double)rooms * relaySeconds;
 var relay = await clients.NumbersAsync("samples");
 
 Console.WriteLine($"rooms with two players: {rooms}");
@@ -43,7 +49,9 @@ Console.WriteLine($"relay latency, one turn message a second per room: {Percenti
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"server resident memory: {baseline / 1048576.0:0.0} MB idle, {loaded / 1048576.0:0.0} MB loaded; {(loaded - baseline) / 1024.0 / settings.Connections:0.0} KB per connection   target <= 32 KB"));
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-    $"server collections during the relay: {after[1] - before[1]} gen0, {after[2] - before[2]} gen1, {after[3] - before[3]} gen2, {after[0] - before[0]:0.0} ms paused"));
+    $"server collections during the relay: {after[1] - before[1]} gen0, {after[2] - before[2]} gen1, {after[3] - before[3]} gen2, {after[0] - before[0]:0.0} ms paused; {(after[4] - before[4]) / messages:0} bytes allocated per turn message, keep-alives included"));
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+    $"processor time during the relay: server {serverCpu.TotalMilliseconds / relaySeconds:0} ms/s ({serverCpu.TotalMicroseconds / messages:0.0} µs per turn message, keep-alives and idle threads included), clients {clientCpu.TotalMilliseconds / relaySeconds:0} ms/s; client collections paused {clientPaused:0.0} ms"));
 Console.WriteLine($"turn messages lost: {sent - relay.Length}");
 Console.WriteLine($"load average at the end: {LoadAverage()}");
 

@@ -23,7 +23,7 @@ internal sealed class ServerProcess : IDisposable
 
     public Uri Address { get; }
 
-    /// <summary>Serves on loopback until standard input closes; "gc" collects, "stats" tells the collector's pause total and counts.</summary>
+    /// <summary>Serves on loopback until standard input closes; "gc" collects, "stats" tells the collector's pause total, counts and bytes allocated.</summary>
     public static async Task ServeAsync(string port)
     {
         var data = Path.Combine(Path.GetTempPath(), "pebblecup-bench", Guid.NewGuid().ToString("N"));
@@ -38,7 +38,7 @@ internal sealed class ServerProcess : IDisposable
                     GC.Collect();
                 }
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"ok {GC.GetTotalPauseDuration().TotalMilliseconds:0.0} {GC.CollectionCount(0)} {GC.CollectionCount(1)} {GC.CollectionCount(2)}"));
+                    $"ok {GC.GetTotalPauseDuration().TotalMilliseconds:0.0} {GC.CollectionCount(0)} {GC.CollectionCount(1)} {GC.CollectionCount(2)} {GC.GetTotalAllocatedBytes()}"));
             }
         }
         Directory.Delete(data, recursive: true);
@@ -76,9 +76,11 @@ internal sealed class ServerProcess : IDisposable
         return _process.ResidentBytes;
     }
 
-    /// <summary>The collector's total pause so far, in milliseconds, and its gen 0, 1 and 2 counts.</summary>
+    /// <summary>The collector's total pause so far in milliseconds, its gen 0, 1 and 2 counts, and the bytes allocated so far.</summary>
     public async Task<double[]> CollectorStatsAsync() =>
         (await _process.AskAsync("stats", CommandLimit)).Split(' ').Select(value => double.Parse(value, CultureInfo.InvariantCulture)).ToArray();
+
+    public TimeSpan ProcessorTime => _process.ProcessorTime;
 
     public void Dispose() => _process.Dispose();
 
