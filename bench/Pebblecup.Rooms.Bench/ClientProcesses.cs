@@ -6,8 +6,17 @@ namespace Pebblecup.Rooms.Bench;
 /// <summary>The players, spread over several client processes so that no one client process is the bottleneck.</summary>
 internal sealed class ClientProcesses : IDisposable
 {
-    // Clients are desktop apps: workstation collection, as they would run.
-    private static readonly Dictionary<string, string> ClientEnvironment = new() { ["DOTNET_gcServer"] = "0" };
+    /// <summary>Runtime settings for the client processes alone: BENCH_CLIENT_DOTNET_X=V in the bench's environment becomes DOTNET_X=V there.</summary>
+    private const string ClientSettingPrefix = "BENCH_CLIENT_";
+
+    // Clients are desktop apps: workstation collection, as they would run, unless told otherwise.
+    private static readonly Dictionary<string, string> ClientEnvironment = Environment.GetEnvironmentVariables().Keys.Cast<string>()
+        .Where(name => name.StartsWith(ClientSettingPrefix, StringComparison.Ordinal))
+        .Aggregate(new Dictionary<string, string> { ["DOTNET_gcServer"] = "0" }, (settings, name) =>
+        {
+            settings[name[ClientSettingPrefix.Length..]] = Environment.GetEnvironmentVariable(name)!;
+            return settings;
+        });
 
     private readonly ChildProcess[] _processes;
     private readonly TimeSpan _limit;

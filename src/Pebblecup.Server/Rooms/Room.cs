@@ -61,6 +61,9 @@ internal sealed class Room
     /// <summary>Kept by the lobby, under its own lock: whether the room is in its index of joinable rooms.</summary>
     public bool IsIndexed { get; set; }
 
+    /// <summary>Kept by the lobby with <see cref="IsIndexed"/>: the maximum the room is indexed under.</summary>
+    public int IndexedMaxPlayers { get; set; }
+
     /// <summary>Open, visible and with a free seat; read by the lobby under the room's gate.</summary>
     public bool IsJoinableAtRandom => !IsDead && Flags.IsOpen && Flags.IsVisible && _members.Length < Flags.MaxPlayers;
 
