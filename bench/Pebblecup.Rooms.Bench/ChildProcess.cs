@@ -28,6 +28,16 @@ internal sealed class ChildProcess : IDisposable
         return new ChildProcess(Process.Start(start) ?? throw new InvalidOperationException("a bench process did not start"));
     }
 
+    /// <summary>Runtime settings for one kind of child: PREFIXDOTNET_X=V in the bench's environment becomes DOTNET_X=V there, over the defaults.</summary>
+    public static Dictionary<string, string> Settings(string prefix, Dictionary<string, string> defaults)
+    {
+        foreach (var name in Environment.GetEnvironmentVariables().Keys.Cast<string>().Where(name => name.StartsWith(prefix, StringComparison.Ordinal)))
+        {
+            defaults[name[prefix.Length..]] = Environment.GetEnvironmentVariable(name)!;
+        }
+        return defaults;
+    }
+
     /// <summary>Resident memory of the process now.</summary>
     public long ResidentBytes
     {

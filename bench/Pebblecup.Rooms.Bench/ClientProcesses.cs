@@ -6,17 +6,10 @@ namespace Pebblecup.Rooms.Bench;
 /// <summary>The players, spread over several client processes so that no one client process is the bottleneck.</summary>
 internal sealed class ClientProcesses : IDisposable
 {
-    /// <summary>Runtime settings for the client processes alone: BENCH_CLIENT_DOTNET_X=V in the bench's environment becomes DOTNET_X=V there.</summary>
-    private const string ClientSettingPrefix = "BENCH_CLIENT_";
-
-    // Clients are desktop apps: workstation collection, as they would run, unless told otherwise.
-    private static readonly Dictionary<string, string> ClientEnvironment = Environment.GetEnvironmentVariables().Keys.Cast<string>()
-        .Where(name => name.StartsWith(ClientSettingPrefix, StringComparison.Ordinal))
-        .Aggregate(new Dictionary<string, string> { ["DOTNET_gcServer"] = "0" }, (settings, name) =>
-        {
-            settings[name[ClientSettingPrefix.Length..]] = Environment.GetEnvironmentVariable(name)!;
-            return settings;
-        });
+    // Each client process stands in for thousands of desktop apps; with the workstation collector its pauses, not
+    // the server, made the relay's tail. A small fixed server collector keeps them out of the figures.
+    private static readonly Dictionary<string, string> ClientEnvironment =
+        ChildProcess.Settings("BENCH_CLIENT_", new() { ["DOTNET_gcServer"] = "1", ["DOTNET_GCHeapCount"] = "4" });
 
     private readonly ChildProcess[] _processes;
     private readonly TimeSpan _limit;

@@ -17,8 +17,8 @@ var settings = BenchSettings.Parse(args);
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"cores {Environment.ProcessorCount}; load average {LoadAverage()}; {settings.Connections} connections in {settings.ClientProcesses} client processes; relay {settings.WarmupSeconds} s warm-up + {settings.RelaySeconds} s measured"));
 
-// The server runs with the collector settings a web host gets by default.
-using var server = await ServerProcess.StartAsync(settings.PhaseLimit, new Dictionary<string, string>());
+// The server runs with the settings a web host gets by default; BENCH_SERVER_DOTNET_X=V tries another.
+using var server = await ServerProcess.StartAsync(settings.PhaseLimit, ChildProcess.Settings("BENCH_SERVER_", []));
 var baseline = await server.ResidentBytesAsync();
 using var clients = new ClientProcesses(server.Address, settings);
 
