@@ -6,10 +6,11 @@ namespace Pebblecup.Rooms.Bench;
 /// <summary>The players, spread over several client processes so that no one client process is the bottleneck.</summary>
 internal sealed class ClientProcesses : IDisposable
 {
-    // Each client process stands in for thousands of desktop apps; with the workstation collector its pauses, not
-    // the server, made the relay's tail. A small fixed server collector keeps them out of the figures.
+    // Each client process stands in for thousands of desktop apps, on the server's machine. With the workstation
+    // collector its pauses made the relay's tail, and its idle pool threads spinning took cores the server needed:
+    // a small fixed server collector and no spinning keep the harness out of the figures.
     private static readonly Dictionary<string, string> ClientEnvironment =
-        ChildProcess.Settings("BENCH_CLIENT_", new() { ["DOTNET_gcServer"] = "1", ["DOTNET_GCHeapCount"] = "4" });
+        ChildProcess.Settings("BENCH_CLIENT_", new() { ["DOTNET_gcServer"] = "1", ["DOTNET_GCHeapCount"] = "4", ["DOTNET_ThreadPool_UnfairSemaphoreSpinLimit"] = "0" });
 
     private readonly ChildProcess[] _processes;
     private readonly TimeSpan _limit;
