@@ -22,22 +22,33 @@ public sealed class RelayOrderTests(RoomsServerFixture server) : IClassFixture<R
         await sender.WaitUntilAsync(() => sender.Room is not null, "the busy room");
         await host.WaitUntilAsync(() => host.Room is not null, "the quiet room");
 
+        await mover.Connection.SendAsync(RoomsHubMethods.JoinRoom, "busy");
+        await mover.WaitUntilAsync(() => mover.Room is not null, "the mover in the busy room");
+
+        // A refused request is answered after everything its connection sent before: a barrier for the sender's relays.
+        async Task BarrierAsync(RawRoomConnection connection, int answers)
+        {
+            await connection.Connection.SendAsync(RoomsHubMethods.JoinRoom, "busy");
+            await connection.WaitUntilAsync(() => connection.Failures.Count == answers, "a barrier");
+        }
+
         // The mover keeps moving between the rooms while the sender streams, which is where a relay could slip out of place.
         var moves = 0;
         for (var i = 0; i < 90; i++)
         {
             await sender.Connection.SendAsync(RoomsHubMethods.SendCalls, new[] { new RemoteCallMessage("onRollByOtherPlayer", RemoteCallTarget.Others, [RoomValue.Of(i)]) });
+            if (i == 9)
+            {
+                await BarrierAsync(sender, 1);
+            }
             if (i >= 10 && i % 2 == 0 && moves < 30)
             {
                 await mover.Connection.SendAsync(RoomsHubMethods.LeaveRoom, false);
-                await mover.Connection.SendAsync(RoomsHubMethods.JoinRoom, moves++ % 2 == 0 ? "busy" : "quiet");
+                await mover.Connection.SendAsync(RoomsHubMethods.JoinRoom, moves++ % 2 == 0 ? "quiet" : "busy");
             }
         }
-        // A refused request answers after everything sent before it, on each connection: a barrier for all relays.
-        await sender.Connection.SendAsync(RoomsHubMethods.JoinRoom, "quiet");
-        await sender.WaitUntilAsync(() => !sender.Failures.IsEmpty, "the sender's barrier");
-        await mover.Connection.SendAsync(RoomsHubMethods.JoinRoom, "busy");
-        await mover.WaitUntilAsync(() => mover.Failures.Any(failure => failure.Code == RoomErrorCode.AlreadyInRoom), "the mover's barrier");
+        await BarrierAsync(sender, 2);
+        await BarrierAsync(mover, 1);
 
         var room = "";
         var numbers = new List<int>();
@@ -51,8 +62,8 @@ public sealed class RelayOrderTests(RoomsServerFixture server) : IClassFixture<R
             Assert.Equal("busy", room);
             numbers.Add(int.Parse(seenEvent[5..], System.Globalization.CultureInfo.InvariantCulture));
         }
-        Assert.Equal(30, seen.Count(seenEvent => seenEvent.StartsWith("joined ", StringComparison.Ordinal)));
-        Assert.NotEmpty(numbers);
+        Assert.Equal(31, seen.Count(seenEvent => seenEvent.StartsWith("joined ", StringComparison.Ordinal)));
+        Assert.Equal(Enumerable.Range(0, 10), numbers.Take(10));
         Assert.Equal(numbers.Distinct().Order(), numbers);
     }
 
