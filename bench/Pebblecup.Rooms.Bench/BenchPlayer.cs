@@ -10,20 +10,28 @@ internal sealed class BenchPlayer : IAsyncDisposable
     public const string TurnMethod = "onRollByOtherPlayer";
 
     private readonly RoomClient _client = new(new InlineDispatcher());
-    private readonly int _index;
+    private readonly string _roomName;
     private readonly string _application;
     private readonly TaskCompletionSource _lobby = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly TaskCompletionSource _room = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-    public BenchPlayer(int index, string application, Action<RemoteCall> onCall)
+    /// <summary>A player that creates rooms under <paramref name="roomName"/> and passes each turn message received (its second and the sender's timestamp) to <paramref name="onTurn"/>.</summary>
+    public BenchPlayer(string roomName, string application, Action<int, long> onTurn)
     {
-        _index = index;
+        _roomName = roomName;
         _application = application;
         _client.JoinedLobby += () => _lobby.TrySetResult();
-        _client.ConnectFailed += cause => _lobby.TrySetException(new InvalidOperationException($"player {index}: connect failed ({cause})"));
+        _client.ConnectFailed += cause => _lobby.TrySetException(new InvalidOperationException($"{roomName}: connect failed ({cause})"));
         _client.JoinedRoom += () => _room.TrySetResult();
-        _client.CreateRoomFailed += failure => _room.TrySetException(new InvalidOperationException($"player {index}: {failure.Message}"));
-        _client.CallReceived += onCall;
+        _client.CreateRoomFailed += failure => _room.TrySetException(new InvalidOperationException($"{roomName}: {failure.Message}"));
+        _client.CallReceived += call =>
+        {
+            if (call.Method == TurnMethod)
+            {
+                var stamp = ((long)call.Arguments[1].AsInt() << 32) | (uint)call.Arguments[2].AsInt();
+                onTurn(call.Arguments[0].AsInt(), stamp);
+            }
+        };
     }
 
     public bool IsMasterOfFullRoom => _client.IsMasterClient && _client.Players.Count == 2;
@@ -38,7 +46,7 @@ internal sealed class BenchPlayer : IAsyncDisposable
     public async Task<TimeSpan> MatchAsync(int stake, CancellationToken cancellation)
     {
         var filter = new Dictionary<string, RoomValue> { ["RT"] = RoomValue.Of(stake) };
-        _client.JoinRandomFailed += _ => _client.CreateRoom($"CBRoom-{_index}", new RoomOptions
+        _client.JoinRandomFailed += _ => _client.CreateRoom(_roomName, new RoomOptions
         {
             MaxPlayers = 2,
             CustomProperties = filter,
@@ -50,8 +58,12 @@ internal sealed class BenchPlayer : IAsyncDisposable
         return clock.Elapsed;
     }
 
-    public void SendTurn(int room, int sequence) =>
-        _client.Call(TurnMethod, RemoteCallTarget.Others, RoomValue.Of(room), RoomValue.Of(sequence));
+    /// <summary>Sends a turn message stamped with the monotonic clock at the moment of sending.</summary>
+    public void SendTurn(int second)
+    {
+        var now = Stopwatch.GetTimestamp();
+        _client.Call(TurnMethod, RemoteCallTarget.Others, RoomValue.Of(second), RoomValue.Of((int)(now >> 32)), RoomValue.Of((int)now));
+    }
 
     public ValueTask DisposeAsync() => _client.DisposeAsync();
 }

@@ -1,113 +1,59 @@
-using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using Pebblecup.Rooms.Bench;
-using Pebblecup.Server;
 
 // Loopback only. Default: a small run; --full: 10,000 connections in 5,000 rooms for 30 s of relay.
-if (args is [ServerProcess.ServeCommand, var port])
+switch (args)
 {
-    var data = Path.Combine(Path.GetTempPath(), "pebblecup-bench", Guid.NewGuid().ToString("N"));
-    await using (await PebblecupServer.StartAsync(new ServerOptions { Url = $"http://127.0.0.1:{port}", DataFolder = data }))
-    {
-        while (Console.ReadLine() is { } line)
-        {
-            if (line == "gc")
-            {
-                GC.Collect();
-                GC.WaitForPendingFinalizers();
-                GC.Collect();
-            }
-        }
-    }
-    Directory.Delete(data, recursive: true);
-    return;
+    case [ServerProcess.ServeCommand, var port]:
+        await ServerProcess.ServeAsync(port);
+        return;
+    case [ClientWorker.Command, ..]:
+        await ClientWorker.RunAsync(args);
+        return;
 }
 
 var settings = BenchSettings.Parse(args);
-var stakes = new[] { 100, 300, 1500, 5000 };
-const int MatchParallelism = 8;
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-    $"cores {Environment.ProcessorCount}; load average {LoadAverage()}; {settings.Connections} connections, relay {settings.RelaySeconds} s; server GC {System.Runtime.GCSettings.IsServerGC}"));
+    $"cores {Environment.ProcessorCount}; load average {LoadAverage()}; {settings.Connections} connections in {settings.ClientProcesses} client processes; relay {settings.WarmupSeconds} s warm-up + {settings.RelaySeconds} s measured"));
 
-using var server = await ServerProcess.StartAsync(settings.PhaseLimit);
+// The server runs with the settings a web host gets by default; BENCH_SERVER_DOTNET_X=V tries another.
+using var server = await ServerProcess.StartAsync(settings.PhaseLimit, ChildProcess.Settings("BENCH_SERVER_", []));
 var baseline = await server.ResidentBytesAsync();
+using var clients = new ClientProcesses(server.Address, settings);
 
-var sentAt = new long[settings.Connections];
-var relay = new ConcurrentQueue<double>();
-void OnCall(Pebblecup.Services.Rooms.RemoteCall call)
-{
-    if (call.Method == BenchPlayer.TurnMethod)
-    {
-        relay.Enqueue(Stopwatch.GetElapsedTime(Volatile.Read(ref sentAt[call.Arguments[0].AsInt()])).TotalMilliseconds);
-    }
-}
-
-// Warm-up on its own application id, so the measured round does not pay for JIT compilation on either side.
-var warmup = Enumerable.Range(0, 128).Select(i => new BenchPlayer(i, "pebblecup-warmup", _ => { })).ToArray();
-await MatchAllAsync(warmup, new ConcurrentQueue<double>());
-foreach (var master in warmup.Where(player => player.IsMasterOfFullRoom))
-{
-    for (var turn = 0; turn < 50; turn++)
-    {
-        master.SendTurn(0, turn);
-    }
-}
+var clock = Stopwatch.StartNew();
+await clients.AskAllAsync(_ => "connect");
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"connected in {clock.Elapsed.TotalSeconds:0.0} s"));
+clock.Restart();
+var matchmaking = await clients.NumbersAsync("match");
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"matched in {clock.Elapsed.TotalSeconds:0.0} s"));
 await Task.Delay(TimeSpan.FromSeconds(1));
-await DisposeAllAsync(warmup);
-
-var players = Enumerable.Range(0, settings.Connections).Select(i => new BenchPlayer(i, "pebblecup-bench", OnCall)).ToArray();
-var matchmaking = new ConcurrentQueue<double>();
-var matchClock = Stopwatch.StartNew();
-await MatchAllAsync(players, matchmaking);
-Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"connected and matched in {matchClock.Elapsed.TotalSeconds:0.0} s"));
-await Task.Delay(TimeSpan.FromSeconds(1));
-var masters = players.Where(player => player.IsMasterOfFullRoom).ToArray();
 var loaded = await server.ResidentBytesAsync();
 
-var random = new Random(8);
-var offsets = masters.Select(_ => TimeSpan.FromMilliseconds(random.Next(1000))).ToArray();
-var order = Enumerable.Range(0, masters.Length).OrderBy(room => offsets[room]).ToArray();
-var start = Stopwatch.StartNew();
-for (var second = 0; second < settings.RelaySeconds; second++)
-{
-    foreach (var room in order)
-    {
-        var due = TimeSpan.FromSeconds(second) + offsets[room];
-        while (start.Elapsed < due)
-        {
-            await Task.Delay(1);
-        }
-        Volatile.Write(ref sentAt[room], Stopwatch.GetTimestamp());
-        masters[room].SendTurn(room, second);
-    }
-}
+var before = await server.CollectorStatsAsync();
+var serverCpu = server.ProcessorTime;
+var clientCpu = clients.ProcessorTime;
+var (rooms, sent, clientPaused) = await clients.RelayAsync(settings.WarmupSeconds, settings.RelaySeconds);
+serverCpu = server.ProcessorTime - serverCpu;
+clientCpu = clients.ProcessorTime - clientCpu;
 await Task.Delay(TimeSpan.FromSeconds(1));
+var after = await server.CollectorStatsAsync();
+var relaySeconds = settings.WarmupSeconds + settings.RelaySeconds;
+var messages = (double)rooms * relaySeconds;
+var relay = await clients.NumbersAsync("samples");
 
-Console.WriteLine($"rooms with two players: {masters.Length}");
+Console.WriteLine($"rooms with two players: {rooms}");
 Console.WriteLine($"random matchmaking (join-or-create): {Percentiles.Describe(matchmaking)}   target p99 <= 10 ms");
 Console.WriteLine($"relay latency, one turn message a second per room: {Percentiles.Describe(relay)}   target p50 <= 0.5 ms, p99 <= 2 ms");
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"server resident memory: {baseline / 1048576.0:0.0} MB idle, {loaded / 1048576.0:0.0} MB loaded; {(loaded - baseline) / 1024.0 / settings.Connections:0.0} KB per connection   target <= 32 KB"));
-Console.WriteLine($"turn messages lost: {(long)masters.Length * settings.RelaySeconds - relay.Count}");
-
-await DisposeAllAsync(players);
-
-// Everyone connects first, in parallel; then players look for rooms a few at a time, as arrivals do, so the
-// figure is the matchmaking's and not a queue of simultaneous handshakes.
-async Task MatchAllAsync(BenchPlayer[] group, ConcurrentQueue<double> times)
-{
-    using var limit = new CancellationTokenSource(settings.PhaseLimit);
-    await Parallel.ForEachAsync(group,
-        new ParallelOptions { MaxDegreeOfParallelism = settings.ConnectParallelism, CancellationToken = limit.Token },
-        async (player, cancellation) => await player.ConnectAsync(server.Address, cancellation));
-    await Parallel.ForEachAsync(Enumerable.Range(0, group.Length),
-        new ParallelOptions { MaxDegreeOfParallelism = MatchParallelism, CancellationToken = limit.Token },
-        async (i, cancellation) => times.Enqueue((await group[i].MatchAsync(stakes[i % stakes.Length], cancellation)).TotalMilliseconds));
-}
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+    $"server collections during the relay: {after[1] - before[1]} gen0, {after[2] - before[2]} gen1, {after[3] - before[3]} gen2, {after[0] - before[0]:0.0} ms paused; {(after[4] - before[4]) / messages:0} bytes allocated per turn message, keep-alives included"));
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+    $"processor time during the relay: server {serverCpu.TotalMilliseconds / relaySeconds:0} ms/s ({serverCpu.TotalMicroseconds / messages:0.0} µs per turn message, keep-alives and idle threads included), clients {clientCpu.TotalMilliseconds / relaySeconds:0} ms/s; client collections paused {clientPaused:0.0} ms"));
+Console.WriteLine($"turn messages lost: {sent - relay.Length}");
+Console.WriteLine($"load average at the end: {LoadAverage()}");
 
 // Other work on the machine moves the tails; the load average says how much there was.
 static string LoadAverage() => File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
-
-static Task DisposeAllAsync(BenchPlayer[] group) =>
-    Parallel.ForEachAsync(group, new ParallelOptions { MaxDegreeOfParallelism = 64 }, async (player, _) => await player.DisposeAsync());

@@ -2,17 +2,20 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
+using Pebblecup.Server;
 
 namespace Pebblecup.Rooms.Bench;
 
-/// <summary>The server under test, in its own process so its memory can be read apart from the clients'.</summary>
+/// <summary>The server under test, in its own process so its memory and collections can be read apart from the clients'.</summary>
 internal sealed class ServerProcess : IDisposable
 {
     public const string ServeCommand = "serve";
 
-    private readonly Process _process;
+    private static readonly TimeSpan CommandLimit = TimeSpan.FromSeconds(30);
 
-    private ServerProcess(Process process, Uri address)
+    private readonly ChildProcess _process;
+
+    private ServerProcess(ChildProcess process, Uri address)
     {
         _process = process;
         Address = address;
@@ -20,18 +23,31 @@ internal sealed class ServerProcess : IDisposable
 
     public Uri Address { get; }
 
-    public static async Task<ServerProcess> StartAsync(TimeSpan limit)
+    /// <summary>Serves on loopback until standard input closes; "gc" collects, "stats" tells the collector's pause total, counts and bytes allocated.</summary>
+    public static async Task ServeAsync(string port)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "pebblecup-bench", Guid.NewGuid().ToString("N"));
+        await using (await PebblecupServer.StartAsync(new ServerOptions { Url = $"http://127.0.0.1:{port}", DataFolder = data }))
+        {
+            while (Console.ReadLine() is { } line)
+            {
+                if (line == "gc")
+                {
+                    GC.Collect();
+                    GC.WaitForPendingFinalizers();
+                    GC.Collect();
+                }
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"ok {GC.GetTotalPauseDuration().TotalMilliseconds:0.0} {GC.CollectionCount(0)} {GC.CollectionCount(1)} {GC.CollectionCount(2)} {GC.GetTotalAllocatedBytes()}"));
+            }
+        }
+        Directory.Delete(data, recursive: true);
+    }
+
+    public static async Task<ServerProcess> StartAsync(TimeSpan limit, IReadOnlyDictionary<string, string> environment)
     {
         var port = FreeLoopbackPort();
-        var self = Environment.ProcessPath ?? throw new InvalidOperationException("no process path");
-        var start = new ProcessStartInfo(self) { RedirectStandardInput = true, UseShellExecute = false };
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet")
-        {
-            start.ArgumentList.Add(typeof(ServerProcess).Assembly.Location);
-        }
-        start.ArgumentList.Add(ServeCommand);
-        start.ArgumentList.Add(port.ToString(CultureInfo.InvariantCulture));
-        var process = Process.Start(start) ?? throw new InvalidOperationException("the server process did not start");
+        var process = ChildProcess.Start([ServeCommand, port.ToString(CultureInfo.InvariantCulture)], environment);
         var address = new Uri($"http://127.0.0.1:{port}/");
         using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(2) };
         var clock = Stopwatch.StartNew();
@@ -55,24 +71,18 @@ internal sealed class ServerProcess : IDisposable
     /// <summary>Resident memory of the server process, after asking it to collect garbage.</summary>
     public async Task<long> ResidentBytesAsync()
     {
-        await _process.StandardInput.WriteLineAsync("gc");
+        await _process.AskAsync("gc", CommandLimit);
         await Task.Delay(TimeSpan.FromSeconds(2));
-        _process.Refresh();
-        return _process.WorkingSet64;
+        return _process.ResidentBytes;
     }
 
-    public void Dispose()
-    {
-        if (!_process.HasExited)
-        {
-            _process.StandardInput.Close();
-            if (!_process.WaitForExit(TimeSpan.FromSeconds(10)))
-            {
-                _process.Kill();
-            }
-        }
-        _process.Dispose();
-    }
+    /// <summary>The collector's total pause so far in milliseconds, its gen 0, 1 and 2 counts, and the bytes allocated so far.</summary>
+    public async Task<double[]> CollectorStatsAsync() =>
+        (await _process.AskAsync("stats", CommandLimit)).Split(' ').Select(value => double.Parse(value, CultureInfo.InvariantCulture)).ToArray();
+
+    public TimeSpan ProcessorTime => _process.ProcessorTime;
+
+    public void Dispose() => _process.Dispose();
 
     private static int FreeLoopbackPort()
     {

@@ -5,7 +5,7 @@ namespace Pebblecup.Server.Rooms;
 
 /// <summary>
 /// The rooms of one application id and game version: by name, and an index of the rooms a random join
-/// may take (open, visible, a free seat), by each lobby-listed property value, oldest first.
+/// may take (open, visible, a free seat), by each lobby-listed property value and by maximum players, oldest first.
 /// </summary>
 internal sealed class Lobby(string application, string version)
 {
@@ -15,6 +15,7 @@ internal sealed class Lobby(string application, string version)
     private readonly object _indexLock = new();
     private readonly SortedSet<Room> _joinable = new(OldestFirst);
     private readonly Dictionary<(string Name, RoomValue Value), SortedSet<Room>> _joinableByProperty = [];
+    private readonly Dictionary<int, SortedSet<Room>> _joinableByMaxPlayers = [];
 
     public string Application { get; } = application;
 
@@ -42,36 +43,29 @@ internal sealed class Lobby(string application, string version)
         lock (_indexLock)
         {
             var joinable = room.IsJoinableAtRandom;
-            if (joinable == room.IsIndexed)
+            var maxPlayers = room.Flags.MaxPlayers;
+            if (joinable == room.IsIndexed && (!joinable || maxPlayers == room.IndexedMaxPlayers))
             {
                 return;
             }
+            if (room.IsIndexed)
+            {
+                _joinable.Remove(room);
+                RemoveFrom(_joinableByMaxPlayers, room.IndexedMaxPlayers, room);
+                foreach (var key in room.ListedValues)
+                {
+                    RemoveFrom(_joinableByProperty, key, room);
+                }
+            }
             room.IsIndexed = joinable;
+            room.IndexedMaxPlayers = maxPlayers;
             if (joinable)
             {
                 _joinable.Add(room);
-            }
-            else
-            {
-                _joinable.Remove(room);
-            }
-            foreach (var key in room.ListedValues)
-            {
-                if (joinable)
+                AddTo(_joinableByMaxPlayers, maxPlayers, room);
+                foreach (var key in room.ListedValues)
                 {
-                    if (!_joinableByProperty.TryGetValue(key, out var rooms))
-                    {
-                        _joinableByProperty[key] = rooms = new SortedSet<Room>(OldestFirst);
-                    }
-                    rooms.Add(room);
-                }
-                else if (_joinableByProperty.TryGetValue(key, out var rooms))
-                {
-                    rooms.Remove(room);
-                    if (rooms.Count == 0)
-                    {
-                        _joinableByProperty.Remove(key);
-                    }
+                    AddTo(_joinableByProperty, key, room);
                 }
             }
         }
@@ -84,6 +78,11 @@ internal sealed class Lobby(string application, string version)
         lock (_indexLock)
         {
             var rooms = _joinable;
+            // The smallest index that every match is in; the usual request (a stake and a size) finds a match at its head.
+            if (request.ExpectedMaxPlayers > 0 && !_joinableByMaxPlayers.TryGetValue(request.ExpectedMaxPlayers, out rooms))
+            {
+                return found;
+            }
             foreach (var expected in request.ExpectedProperties)
             {
                 if (!_joinableByProperty.TryGetValue((expected.Key, expected.Value), out var bucket))
@@ -108,5 +107,24 @@ internal sealed class Lobby(string application, string version)
             }
         }
         return found;
+    }
+
+    private static void AddTo<TKey>(Dictionary<TKey, SortedSet<Room>> index, TKey key, Room room)
+        where TKey : notnull
+    {
+        if (!index.TryGetValue(key, out var rooms))
+        {
+            index[key] = rooms = new SortedSet<Room>(OldestFirst);
+        }
+        rooms.Add(room);
+    }
+
+    private static void RemoveFrom<TKey>(Dictionary<TKey, SortedSet<Room>> index, TKey key, Room room)
+        where TKey : notnull
+    {
+        if (index.TryGetValue(key, out var rooms) && rooms.Remove(room) && rooms.Count == 0)
+        {
+            index.Remove(key);
+        }
     }
 }

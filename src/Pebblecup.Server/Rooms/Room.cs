@@ -3,17 +3,20 @@ using Pebblecup.Protocol.Rooms;
 namespace Pebblecup.Server.Rooms;
 
 /// <summary>
-/// One room. Its gate is held for the whole of each operation, sends included, so the seat check and the
-/// join are one step and every member sees the room's events in one order. Rooms share no gate.
+/// One room. Its gate is held for the whole of each room operation, sends included, so the seat check and the
+/// join are one step and every member sees the room's events in one order. Plain relays take no gate: they
+/// read the member list, which is replaced rather than changed, and each member checks its own room as the
+/// message is queued. Rooms share no gate.
 /// </summary>
 internal sealed class Room
 {
     private readonly SemaphoreSlim _gate = new(1, 1);
-    private readonly List<RoomSession> _members = [];
+    private RoomSession[] _members = [];
     private readonly List<BufferedCall> _buffered = [];
     private int _nextActor = 1;
     private int _bufferedBytes;
     private RoomFlags _flags;
+    private int _masterActor;
 
     public Room(Lobby lobby, long sequence, CreateRoomRequest request, int maxPlayers)
     {
@@ -49,17 +52,20 @@ internal sealed class Room
 
     public RoomFlags Flags => Volatile.Read(ref _flags);
 
-    public int MasterActor { get; private set; }
+    public int MasterActor => Volatile.Read(ref _masterActor);
 
-    public int PlayerCount => _members.Count;
+    public int PlayerCount => _members.Length;
 
     public bool IsDead { get; private set; }
 
     /// <summary>Kept by the lobby, under its own lock: whether the room is in its index of joinable rooms.</summary>
     public bool IsIndexed { get; set; }
 
+    /// <summary>Kept by the lobby with <see cref="IsIndexed"/>: the maximum the room is indexed under.</summary>
+    public int IndexedMaxPlayers { get; set; }
+
     /// <summary>Open, visible and with a free seat; read by the lobby under the room's gate.</summary>
-    public bool IsJoinableAtRandom => !IsDead && Flags.IsOpen && Flags.IsVisible && _members.Count < Flags.MaxPlayers;
+    public bool IsJoinableAtRandom => !IsDead && Flags.IsOpen && Flags.IsVisible && _members.Length < Flags.MaxPlayers;
 
     public async Task<IDisposable> EnterAsync()
     {
@@ -87,17 +93,18 @@ internal sealed class Room
     public RoomErrorCode JoinRefusal() =>
         IsDead ? RoomErrorCode.RoomNotFound
         : !Flags.IsOpen ? RoomErrorCode.RoomClosed
-        : _members.Count >= Flags.MaxPlayers ? RoomErrorCode.RoomFull
+        : _members.Length >= Flags.MaxPlayers ? RoomErrorCode.RoomFull
         : RoomErrorCode.None;
 
     /// <summary>Seats a player and gives it the next actor number; the first player becomes the master. Call under the gate.</summary>
     public int Seat(RoomSession session)
     {
         var actor = _nextActor++;
-        _members.Add(session);
-        if (_members.Count == 1)
+        session.Actor = actor;
+        Volatile.Write(ref _members, [.. _members, session]);
+        if (_members.Length == 1)
         {
-            MasterActor = actor;
+            SetMaster(actor);
         }
         return actor;
     }
@@ -105,13 +112,13 @@ internal sealed class Room
     /// <summary>Removes a player. Returns the new master's actor number when the master left, else 0. Call under the gate.</summary>
     public int Unseat(RoomSession session)
     {
-        _members.Remove(session);
+        Volatile.Write(ref _members, Array.FindAll(_members, member => member != session));
         if (CleanupBufferedCallsOnLeave)
         {
             _buffered.RemoveAll(call => call.SenderActor == session.Actor);
             _bufferedBytes = _buffered.Sum(call => call.Call.EstimateBytes());
         }
-        if (_members.Count == 0)
+        if (_members.Length == 0)
         {
             IsDead = true;
             return 0;
@@ -120,15 +127,16 @@ internal sealed class Room
         {
             return 0;
         }
-        MasterActor = _members.Min(member => member.Actor);
+        SetMaster(_members.Min(member => member.Actor));
         return MasterActor;
     }
 
-    public RoomSession? Member(int actor) => _members.Find(member => member.Actor == actor);
+    public RoomSession? Member(int actor) => Array.Find(_members, member => member.Actor == actor);
 
-    public IReadOnlyList<RoomSession> Members => _members;
+    /// <summary>The members now; safe to read without the gate, as a change replaces the array.</summary>
+    public RoomSession[] Members => Volatile.Read(ref _members);
 
-    public void SetMaster(int actor) => MasterActor = actor;
+    public void SetMaster(int actor) => Volatile.Write(ref _masterActor, actor);
 
     public void SetFlags(RoomFlags flags) => Volatile.Write(ref _flags, flags);
 

@@ -4,7 +4,10 @@ using Pebblecup.Protocol.Rooms;
 
 namespace Pebblecup.Server.Rooms;
 
-/// <summary>The room service's operations. Every change to a room happens inside that room's gate.</summary>
+/// <summary>
+/// The room service's operations. Every change to a room happens inside that room's gate; plain relays, which
+/// change nothing, pass it by (see <see cref="Room"/>).
+/// </summary>
 internal sealed class RoomService(
     RoomRegistry registry,
     RoomGuard guard,
@@ -82,7 +85,7 @@ internal sealed class RoomService(
                 return;
             }
             SeatInto(room, session);
-            await DeliverAsync(session, RoomsClientMethods.JoinedRoom, room.SnapshotFor(session)).ConfigureAwait(false);
+            await session.EnterRoomAsync(logger, room, room.SnapshotFor(session)).ConfigureAwait(false);
         }
     }
 
@@ -155,7 +158,7 @@ internal sealed class RoomService(
         }
         using (await room.EnterAsync().ConfigureAwait(false))
         {
-            session.Room = null;
+            session.LeaveRoom();
             var newMaster = room.Unseat(session);
             if (room.IsDead)
             {
@@ -231,32 +234,75 @@ internal sealed class RoomService(
             await guard.RejectAsync(session, RoomOperation.SendCalls, RoomErrorCode.InvalidArgument, malformed).ConfigureAwait(false);
             return;
         }
-        await InRoomAsync(session, RoomOperation.SendCalls, async room =>
+        if (Array.Exists(calls!, call => call.Target == RemoteCallTarget.OthersBuffered))
         {
-            if (!BufferCalls(room, session, calls!))
-            {
-                await session.FailAsync(RoomOperation.SendCalls, RoomErrorCode.BufferFull,
-                    $"the room keeps at most {Options.MaxBufferedCallsPerRoom} buffered calls of {Options.MaxBufferedBytesPerRoom} bytes; the rest were delivered but not kept").ConfigureAwait(false);
-            }
-            foreach (var member in room.Members)
-            {
-                var forMember = CallsFor(room, session, member, calls!);
-                if (forMember.Length > 0)
-                {
-                    await DeliverAsync(member, RoomsClientMethods.Calls, session.Actor, forMember).ConfigureAwait(false);
-                }
-            }
-        }).ConfigureAwait(false);
+            await InRoomAsync(session, RoomOperation.SendCalls, room => BufferAndRelayAsync(room, session, calls!)).ConfigureAwait(false);
+        }
+        else if (session.Room is { } room)
+        {
+            // Only this connection's own operations move it between rooms, and SignalR runs them one at a time.
+            await RelayAsync(room, session, calls!).ConfigureAwait(false);
+        }
+        else
+        {
+            await session.FailAsync(RoomOperation.SendCalls, RoomErrorCode.NotInRoom, "not in a room").ConfigureAwait(false);
+        }
     }
 
-    private static RemoteCallMessage[] CallsFor(Room room, RoomSession sender, RoomSession member, RemoteCallMessage[] calls)
+    /// <summary>Buffered calls change the room, so they are kept and relayed under its gate, in one step with the snapshots of joins.</summary>
+    private async Task BufferAndRelayAsync(Room room, RoomSession session, RemoteCallMessage[] calls)
     {
-        var isSender = member == sender;
-        var isMaster = member.Actor == room.MasterActor;
-        // The sender already ran its All and master calls; a master call reaches the sender only when the role moved to it meanwhile.
-        bool Receives(RemoteCallMessage call) => call.Target == RemoteCallTarget.MasterClient ? isMaster : !isSender;
-        return Array.TrueForAll(calls, Receives) ? calls : Array.FindAll(calls, Receives);
+        if (!BufferCalls(room, session, calls))
+        {
+            await session.FailAsync(RoomOperation.SendCalls, RoomErrorCode.BufferFull,
+                $"the room keeps at most {Options.MaxBufferedCallsPerRoom} buffered calls of {Options.MaxBufferedBytesPerRoom} bytes; the rest were delivered but not kept").ConfigureAwait(false);
+        }
+        await RelayAsync(room, session, calls).ConfigureAwait(false);
     }
+
+    /// <summary>Sends each member the calls meant for it. The sender awaits each send, so its messages keep their order to every member.</summary>
+    private async Task RelayAsync(Room room, RoomSession sender, RemoteCallMessage[] calls)
+    {
+        var master = room.MasterActor;
+        foreach (var member in room.Members)
+        {
+            var forMember = CallsFor(member == sender, member.Actor == master, calls);
+            if (forMember.Length > 0)
+            {
+                await member.RelayAsync(logger, room, sender.Actor, forMember).ConfigureAwait(false);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The calls one member receives. The sender already ran its All and master calls; a master call reaches the
+    /// sender only when the role moved to it meanwhile. The common case, every call for this member, shares the array.
+    /// </summary>
+    private static RemoteCallMessage[] CallsFor(bool isSender, bool isMaster, RemoteCallMessage[] calls)
+    {
+        var count = 0;
+        foreach (var call in calls)
+        {
+            count += Receives(call, isSender, isMaster) ? 1 : 0;
+        }
+        if (count == calls.Length || count == 0)
+        {
+            return count == 0 ? [] : calls;
+        }
+        var forMember = new RemoteCallMessage[count];
+        count = 0;
+        foreach (var call in calls)
+        {
+            if (Receives(call, isSender, isMaster))
+            {
+                forMember[count++] = call;
+            }
+        }
+        return forMember;
+    }
+
+    private static bool Receives(RemoteCallMessage call, bool isSender, bool isMaster) =>
+        call.Target == RemoteCallTarget.MasterClient ? isMaster : !isSender;
 
     private bool BufferCalls(Room room, RoomSession sender, RemoteCallMessage[] calls)
     {
@@ -286,7 +332,7 @@ internal sealed class RoomService(
                 return refusal;
             }
             SeatInto(room, session);
-            await DeliverAsync(session, RoomsClientMethods.JoinedRoom, room.SnapshotFor(session)).ConfigureAwait(false);
+            await session.EnterRoomAsync(logger, room, room.SnapshotFor(session)).ConfigureAwait(false);
             foreach (var member in room.Members)
             {
                 if (member != session)
@@ -300,8 +346,7 @@ internal sealed class RoomService(
 
     private static void SeatInto(Room room, RoomSession session)
     {
-        session.Actor = room.Seat(session);
-        session.Room = room;
+        room.Seat(session);
         room.Lobby.Reindex(room);
     }
 

@@ -44,6 +44,24 @@ public sealed class MatchmakingTests(RoomsServerFixture server) : IClassFixture<
     }
 
     [Fact]
+    public async Task A_waiting_room_whose_maximum_changes_is_found_under_the_new_maximum_only()
+    {
+        await using var bed = new RoomsTestBed(server);
+        var creator = await bed.CreateAsync("resized", RoomsTestBed.StakeRoom(300) with { MaxPlayers = 3 });
+        creator.Client.SetMaxPlayers(2);
+        await bed.UntilAsync(creator, "RoomFlagsChanged");
+
+        var three = await bed.ConnectAsync();
+        three.Client.JoinRandomRoom(RoomsTestBed.Stake(300), 3);
+        await bed.UntilAsync(three, "JoinRandomFailed:NoMatchFound");
+        var two = await bed.ConnectAsync();
+        two.Client.JoinRandomRoom(RoomsTestBed.Stake(300), 2);
+        await bed.UntilAsync(two, "JoinedRoom");
+
+        Assert.Equal("resized", two.Client.Room!.Name);
+    }
+
+    [Fact]
     public async Task Create_then_a_second_client_joins_and_both_see_the_same_room()
     {
         await using var bed = new RoomsTestBed(server);
