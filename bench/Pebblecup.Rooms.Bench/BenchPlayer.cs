@@ -36,6 +36,8 @@ internal sealed class BenchPlayer : IAsyncDisposable
 
     public bool IsMasterOfFullRoom => _client.IsMasterClient && _client.Players.Count == 2;
 
+    public bool IsGuestOfFullRoom => !_client.IsMasterClient && _client.Players.Count == 2;
+
     public Task ConnectAsync(Uri server, CancellationToken cancellation)
     {
         _client.Connect(new RoomConnectionSettings { ServerUrl = server, ApplicationId = _application }, "1.0");

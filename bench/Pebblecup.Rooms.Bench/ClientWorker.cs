@@ -94,30 +94,33 @@ internal sealed class ClientWorker
     }
 
     /// <summary>
-    /// Every master of a full room sends one turn message a second at its own fixed offset, spread evenly over the
-    /// second and interleaved with the other client processes (slot of slots), from one thread that wakes each
-    /// millisecond: a steady stream, not bursts. The first seconds warm up and are not recorded.
+    /// Every full room sends one turn message a second, the two players taking turns as in a match (the master on even
+    /// seconds, the guest on odd ones), each at its own fixed offset spread evenly over the second and interleaved with
+    /// the other client processes (slot of slots), from one thread that wakes each millisecond: a steady stream, not
+    /// bursts. The first seconds warm up and are not recorded.
     /// </summary>
     private string Relay(long start, int warmupSeconds, int seconds, int slot, int slots)
     {
         var masters = _players.Where(player => player.IsMasterOfFullRoom).ToArray();
+        var guests = _players.Where(player => player.IsGuestOfFullRoom).ToArray();
         _warmupSeconds = warmupSeconds;
         _latencies = new LatencyRecorder(_players.Length * seconds);
         var second = Stopwatch.Frequency;
-        var spacing = masters.Length == 0 ? second : second / masters.Length;
-        var shift = spacing * slot / slots;
         var measured = 0;
         var paused = GC.GetTotalPauseDuration();
         for (var turn = 0; turn < warmupSeconds + seconds; turn++)
         {
-            for (var room = 0; room < masters.Length; room++)
+            var senders = turn % 2 == 0 ? masters : guests;
+            var spacing = senders.Length == 0 ? second : second / senders.Length;
+            var shift = spacing * slot / slots;
+            for (var room = 0; room < senders.Length; room++)
             {
                 var due = start + (turn * second) + (room * spacing) + shift;
                 while (Stopwatch.GetTimestamp() < due)
                 {
                     Thread.Sleep(1);
                 }
-                masters[room].SendTurn(turn);
+                senders[room].SendTurn(turn);
                 measured += turn >= warmupSeconds ? 1 : 0;
             }
         }
