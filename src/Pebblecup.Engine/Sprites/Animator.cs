@@ -4,8 +4,8 @@ using Pebblecup.Engine.Core;
 namespace Pebblecup.Engine.Sprites;
 
 /// <summary>
-/// Plays a list of frames on the element's <see cref="SpriteRenderer"/> while enabled, from the first frame each time
-/// it is enabled, looping. Disabling it leaves the frame it was showing.
+/// Plays a list of frames on the element's <see cref="SpriteRenderer"/> while enabled, from <see cref="StartFrame"/> each
+/// time it is enabled, looping. Disabling it leaves the frame it was showing.
 /// </summary>
 public sealed class Animator : Component
 {
@@ -16,13 +16,17 @@ public sealed class Animator : Component
 
     public float FramesPerSecond { get; set; } = 12f;
 
+    /// <summary>The frame each play starts from, so several animators of the same frames need not move in step.</summary>
+    public int StartFrame { get; set; }
+
     /// <summary>The frame shown now (0 before the first).</summary>
     public int CurrentFrame { get; private set; }
 
     protected override void OnEnable()
     {
-        _elapsed = 0f;
-        ShowFrame(0);
+        var start = Frames.Count == 0 ? 0 : ((StartFrame % Frames.Count) + Frames.Count) % Frames.Count;
+        _elapsed = FramesPerSecond > 0f ? start / FramesPerSecond : 0f;
+        ShowFrame(start);
     }
 
     protected override void Update()

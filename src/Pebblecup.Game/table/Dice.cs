@@ -178,7 +178,11 @@ public class Dice : Component
         if (PreferenceManager.isSoundEnabled)
             mAudioSrc?.Play();
         if (mAnimator != null)
+        {
+            // Each slot starts the tumble on its own frame, so the five dice do not turn in step.
+            mAnimator.StartFrame = index;
             mAnimator.Enabled = true;
+        }
     }
 
     void stopTumbling()

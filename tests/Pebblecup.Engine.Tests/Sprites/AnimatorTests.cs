@@ -36,4 +36,30 @@ public sealed class AnimatorTests
         scene.Host.Step(0.45);
         Assert.Equal(0, animator.CurrentFrame);
     }
+
+    [Theory]
+    [InlineData(3, 3, 0)]
+    [InlineData(6, 2, 3)]
+    [InlineData(-1, 3, 0)]
+    public void Each_play_starts_on_the_start_frame_and_loops_from_there(int startFrame, int shownAtStart, int shownAfterAWhile)
+    {
+        using var scene = new UiTestScene();
+        var die = new Node("Die");
+        var renderer = die.AddComponent<SpriteRenderer>();
+        var animator = die.AddComponent<Animator>();
+        animator.FramesPerSecond = 5f;
+        var texture = UiTestScene.Texture("roll", 64, 64);
+        for (var i = 0; i < 4; i++)
+        {
+            animator.Frames.Add(Sprite.FromTexture(texture));
+        }
+
+        animator.Enabled = false;
+        animator.StartFrame = startFrame;
+        animator.Enabled = true;
+        Assert.Same(animator.Frames[shownAtStart], renderer.Sprite);
+
+        scene.Host.Step(1.1);
+        Assert.Equal(shownAfterAWhile, animator.CurrentFrame);
+    }
 }
