@@ -24,6 +24,14 @@ internal sealed class RoomRegistry
         }
     }
 
+    public bool HasLobby(string application, string version)
+    {
+        lock (_lobbyLock)
+        {
+            return _lobbies.ContainsKey((application, version));
+        }
+    }
+
     public Lobby EnterLobby(string application, string version)
     {
         lock (_lobbyLock)

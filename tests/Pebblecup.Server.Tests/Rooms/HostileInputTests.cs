@@ -117,26 +117,34 @@ public sealed class HostileInputTests(RoomsServerFixture server) : IClassFixture
     [Fact]
     public async Task Made_up_application_ids_leave_no_lobbies_behind()
     {
+        // Other tests' lobbies come and go on the shared server, so only these made-up ids are counted.
         var registry = (Pebblecup.Server.Rooms.RoomRegistry)server.Server.Services.GetService(typeof(Pebblecup.Server.Rooms.RoomRegistry))!;
-        var before = registry.LobbyCount;
+        var applications = Enumerable.Range(0, 20).Select(_ => "made-up-" + Guid.NewGuid().ToString("N")).ToArray();
         var connections = new List<RawRoomConnection>();
-        for (var i = 0; i < 20; i++)
+        foreach (var application in applications)
         {
-            connections.Add(await RawRoomConnection.ConnectAsync(server.BaseAddress, "made-up-" + Guid.NewGuid().ToString("N")));
+            connections.Add(await RawRoomConnection.ConnectAsync(server.BaseAddress, application));
         }
-        Assert.True(registry.LobbyCount >= before + 20);
+        int Present() => applications.Count(application => registry.HasLobby(application, RoomsTestBed.GameVersion));
+        await WaitForAsync(() => Present() == applications.Length);
 
         foreach (var connection in connections)
         {
             await connection.DisposeAsync();
         }
 
+        await WaitForAsync(() => Present() == 0);
+        Assert.Equal(0, Present());
+    }
+
+    private static async Task WaitForAsync(Func<bool> condition)
+    {
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (registry.LobbyCount > before && clock.Elapsed < TimeSpan.FromSeconds(5))
+        while (!condition() && clock.Elapsed < TimeSpan.FromSeconds(10))
         {
             await Task.Delay(20);
         }
-        Assert.InRange(registry.LobbyCount, 0, before);
+        Assert.True(condition(), "the lobbies did not reach the expected state within 10 s");
     }
 
     [Fact]

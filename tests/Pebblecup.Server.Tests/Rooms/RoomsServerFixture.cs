@@ -2,10 +2,10 @@ using Pebblecup.Server.Tests.Support;
 
 namespace Pebblecup.Server.Tests.Rooms;
 
-/// <summary>The real server with short room-service timeouts, so liveness tests wait about a second, not ten.</summary>
+/// <summary>The real server with short room-service timeouts, so liveness tests wait two seconds, not ten; short enough to be quick, long enough that a busy machine drops no healthy client.</summary>
 public class RoomsServerFixture : TestServerFixture
 {
-    public static readonly TimeSpan ClientTimeout = TimeSpan.FromSeconds(1);
+    public static readonly TimeSpan ClientTimeout = TimeSpan.FromSeconds(2);
 
     /// <summary>Client pings; well inside the short server timeout.</summary>
     public static readonly TimeSpan ClientKeepAlive = TimeSpan.FromMilliseconds(200);
