@@ -4,8 +4,8 @@ using Pebblecup.Services.Rooms;
 
 namespace Pebblecup.Rooms.Bench;
 
-/// <summary>One benchmark player: a real room client that matches by stake and, as master of a full room, sends one turn message a second.</summary>
-internal sealed class BenchPlayer : IAsyncDisposable
+/// <summary>A player of the room service: a real room client that matches by stake and, as master of a full room, sends one turn message a second.</summary>
+internal sealed class BenchPlayer : IBenchPlayer
 {
     public const string TurnMethod = "onRollByOtherPlayer";
 
@@ -44,7 +44,7 @@ internal sealed class BenchPlayer : IAsyncDisposable
         return _lobby.Task.WaitAsync(cancellation);
     }
 
-    /// <summary>Join-or-create by stake, as the game does; returns the time until the room was entered.</summary>
+    /// <summary>Join-or-create by stake, as the game does.</summary>
     public async Task<TimeSpan> MatchAsync(int stake, CancellationToken cancellation)
     {
         var filter = new Dictionary<string, RoomValue> { ["RT"] = RoomValue.Of(stake) };
@@ -59,7 +59,6 @@ internal sealed class BenchPlayer : IAsyncDisposable
         return clock.Elapsed;
     }
 
-    /// <summary>Sends a turn message stamped with the monotonic clock at the moment of sending.</summary>
     public void SendTurn(int second)
     {
         var now = Stopwatch.GetTimestamp();

@@ -15,7 +15,7 @@ internal sealed class ClientProcesses : IDisposable
     private readonly ChildProcess[] _processes;
     private readonly TimeSpan _limit;
 
-    public ClientProcesses(Uri server, BenchSettings settings)
+    public ClientProcesses(BenchSubject subject, Uri server, BenchSettings settings)
     {
         _limit = settings.PhaseLimit;
         var count = settings.ClientProcesses;
@@ -26,7 +26,7 @@ internal sealed class ClientProcesses : IDisposable
             var players = i == count - 1 ? settings.Connections - (share * (count - 1)) : share;
             return ChildProcess.Start(
                 [ClientWorker.Command, server.ToString(), Text(share * i), Text(players), Text(matchParallelism),
-                 Text(Math.Max(1, settings.ConnectParallelism / count)), Text((int)_limit.TotalSeconds)],
+                 Text(Math.Max(1, settings.ConnectParallelism / count)), Text((int)_limit.TotalSeconds), subject.ToString()],
                 ClientEnvironment);
         }).ToArray();
     }

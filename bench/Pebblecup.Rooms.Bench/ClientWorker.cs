@@ -19,7 +19,8 @@ internal sealed class ClientWorker
     private readonly int _matchParallelism;
     private readonly int _connectParallelism;
     private readonly TimeSpan _phaseLimit;
-    private readonly BenchPlayer[] _players;
+    private readonly BenchSubject _subject;
+    private readonly IBenchPlayer[] _players;
     private LatencyRecorder _latencies = new(0);
     private int _warmupSeconds;
 
@@ -31,14 +32,15 @@ internal sealed class ClientWorker
         _matchParallelism = Number(args[4]);
         _connectParallelism = Number(args[5]);
         _phaseLimit = TimeSpan.FromSeconds(Number(args[6]));
-        _players = new BenchPlayer[count];
+        _subject = Enum.Parse<BenchSubject>(args[7], ignoreCase: true);
+        _players = new IBenchPlayer[count];
         for (var i = 0; i < count; i++)
         {
-            _players[i] = new BenchPlayer($"CBRoom-{_first + i}", "pebblecup-bench", OnTurn);
+            _players[i] = NewPlayer($"CBRoom-{_first + i}", "pebblecup-bench", OnTurn);
         }
     }
 
-    /// <summary>Arguments: server address, index of the first player, player count, match and connect parallelism, phase limit in seconds.</summary>
+    /// <summary>Arguments: server address, index of the first player, player count, match and connect parallelism, phase limit in seconds, subject.</summary>
     public static async Task RunAsync(string[] args)
     {
         var worker = new ClientWorker(args);
@@ -70,7 +72,7 @@ internal sealed class ClientWorker
     /// <summary>Connects every player, after a small round on its own application id so the measured one pays for no JIT compilation.</summary>
     private async Task<string> ConnectAsync()
     {
-        var warmup = Enumerable.Range(0, 16).Select(i => new BenchPlayer($"WarmRoom-{_first + i}", "pebblecup-warmup", (_, _) => { })).ToArray();
+        var warmup = Enumerable.Range(0, 16).Select(i => NewPlayer($"WarmRoom-{_first + i}", "pebblecup-warmup", (_, _) => { })).ToArray();
         await ConnectAllAsync(warmup);
         await MatchAllAsync(warmup, []);
         foreach (var master in warmup.Where(player => player.IsMasterOfFullRoom))
@@ -127,6 +129,10 @@ internal sealed class ClientWorker
         return string.Create(CultureInfo.InvariantCulture, $" {masters.Length} {measured} {(GC.GetTotalPauseDuration() - paused).TotalMilliseconds:0.0}");
     }
 
+    private IBenchPlayer NewPlayer(string roomName, string application, Action<int, long> onTurn) => _subject == BenchSubject.Rooms
+        ? new BenchPlayer(roomName, application, onTurn)
+        : new RelayPlayer(onTurn);
+
     private void OnTurn(int turn, long sentTimestamp)
     {
         if (turn >= Volatile.Read(ref _warmupSeconds))
@@ -135,7 +141,7 @@ internal sealed class ClientWorker
         }
     }
 
-    private async Task ConnectAllAsync(BenchPlayer[] group)
+    private async Task ConnectAllAsync(IBenchPlayer[] group)
     {
         using var limit = new CancellationTokenSource(_phaseLimit);
         await Parallel.ForEachAsync(group,
@@ -143,7 +149,7 @@ internal sealed class ClientWorker
             async (player, cancellation) => await player.ConnectAsync(_server, cancellation));
     }
 
-    private async Task MatchAllAsync(BenchPlayer[] group, double[] times)
+    private async Task MatchAllAsync(IBenchPlayer[] group, double[] times)
     {
         using var limit = new CancellationTokenSource(_phaseLimit);
         await Parallel.ForEachAsync(Enumerable.Range(0, group.Length),
@@ -168,7 +174,7 @@ internal sealed class ClientWorker
         return text.ToString();
     }
 
-    private static Task DisposeAllAsync(BenchPlayer[] group) =>
+    private static Task DisposeAllAsync(IBenchPlayer[] group) =>
         Parallel.ForEachAsync(group, new ParallelOptions { MaxDegreeOfParallelism = 64 }, async (player, _) => await player.DisposeAsync());
 
     private static int Number(string text) => int.Parse(text, CultureInfo.InvariantCulture);

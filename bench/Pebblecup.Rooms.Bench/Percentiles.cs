@@ -12,8 +12,12 @@ internal static class Percentiles
             return "no samples";
         }
         var sorted = milliseconds.Order().ToArray();
-        double At(double p) => sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(p * sorted.Length) - 1)];
         return string.Create(CultureInfo.InvariantCulture,
-            $"p50 {At(0.50):0.000} ms, p90 {At(0.90):0.000} ms, p99 {At(0.99):0.000} ms, p99.9 {At(0.999):0.000} ms, max {sorted[^1]:0.000} ms ({sorted.Length} samples)");
+            $"p50 {Sorted(sorted, 0.50):0.000} ms, p90 {Sorted(sorted, 0.90):0.000} ms, p99 {Sorted(sorted, 0.99):0.000} ms, p99.9 {Sorted(sorted, 0.999):0.000} ms, max {sorted[^1]:0.000} ms ({sorted.Length} samples)");
     }
+
+    /// <summary>The value at quantile <paramref name="p"/>; NaN for no values.</summary>
+    public static double At(double[] values, double p) => values.Length == 0 ? double.NaN : Sorted(values.Order().ToArray(), p);
+
+    private static double Sorted(double[] sorted, double p) => sorted[Math.Min(sorted.Length - 1, Math.Max(0, (int)Math.Ceiling(p * sorted.Length) - 1))];
 }

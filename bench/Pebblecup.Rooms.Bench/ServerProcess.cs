@@ -23,35 +23,34 @@ internal sealed class ServerProcess : IDisposable
 
     public Uri Address { get; }
 
-    /// <summary>Serves on loopback until standard input closes; "gc" collects, "stats" tells the collector's pause total, counts and bytes allocated.</summary>
-    public static async Task ServeAsync(string port)
+    /// <summary>Serves the subject on loopback until standard input closes; "gc" collects, "stats" tells the collector's pause total, counts and bytes allocated.</summary>
+    public static async Task ServeAsync(string subject, string port)
     {
+        var url = $"http://127.0.0.1:{port}";
+        if (Enum.Parse<BenchSubject>(subject, ignoreCase: true) == BenchSubject.Relay)
+        {
+            await using (await RelayServer.StartAsync(url))
+            {
+                AnswerCommands();
+            }
+            return;
+        }
         var data = Path.Combine(Path.GetTempPath(), "pebblecup-bench", Guid.NewGuid().ToString("N"));
-        var options = new ServerOptions { Url = $"http://127.0.0.1:{port}", DataFolder = data };
+        var options = new ServerOptions { Url = url, DataFolder = data };
         // Every benchmark player connects from loopback, far beyond what one real address may hold.
         options.Settings["Rooms:MaxConnectionsPerAddress"] = "1000000";
         options.Settings["Rooms:MaxNegotiationsPerAddressPerMinute"] = "1000000";
         await using (await PebblecupServer.StartAsync(options))
         {
-            while (Console.ReadLine() is { } line)
-            {
-                if (line == "gc")
-                {
-                    GC.Collect();
-                    GC.WaitForPendingFinalizers();
-                    GC.Collect();
-                }
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"ok {GC.GetTotalPauseDuration().TotalMilliseconds:0.0} {GC.CollectionCount(0)} {GC.CollectionCount(1)} {GC.CollectionCount(2)} {GC.GetTotalAllocatedBytes()}"));
-            }
+            AnswerCommands();
         }
         Directory.Delete(data, recursive: true);
     }
 
-    public static async Task<ServerProcess> StartAsync(TimeSpan limit, IReadOnlyDictionary<string, string> environment)
+    public static async Task<ServerProcess> StartAsync(BenchSubject subject, TimeSpan limit, IReadOnlyDictionary<string, string> environment)
     {
         var port = FreeLoopbackPort();
-        var process = ChildProcess.Start([ServeCommand, port.ToString(CultureInfo.InvariantCulture)], environment);
+        var process = ChildProcess.Start([ServeCommand, subject.ToString(), port.ToString(CultureInfo.InvariantCulture)], environment);
         var address = new Uri($"http://127.0.0.1:{port}/");
         using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(2) };
         var clock = Stopwatch.StartNew();
@@ -85,6 +84,21 @@ internal sealed class ServerProcess : IDisposable
         (await _process.AskAsync("stats", CommandLimit)).Split(' ').Select(value => double.Parse(value, CultureInfo.InvariantCulture)).ToArray();
 
     public TimeSpan ProcessorTime => _process.ProcessorTime;
+
+    private static void AnswerCommands()
+    {
+        while (Console.ReadLine() is { } line)
+        {
+            if (line == "gc")
+            {
+                GC.Collect();
+                GC.WaitForPendingFinalizers();
+                GC.Collect();
+            }
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"ok {GC.GetTotalPauseDuration().TotalMilliseconds:0.0} {GC.CollectionCount(0)} {GC.CollectionCount(1)} {GC.CollectionCount(2)} {GC.GetTotalAllocatedBytes(precise: true)}"));
+        }
+    }
 
     public void Dispose() => _process.Dispose();
 

@@ -1,0 +1,36 @@
+using System.Globalization;
+
+namespace Pebblecup.Rooms.Bench;
+
+/// <summary>The two subjects side by side: medians over the runs, and the room service's cost against the relay's.</summary>
+internal static class Comparison
+{
+    private const double CpuTarget = 1.5;
+    private const double MemoryTarget = 1.3;
+
+    public static void Print(IReadOnlyList<RunResult> results)
+    {
+        var rooms = results.Where(run => run.Subject == BenchSubject.Rooms).ToArray();
+        var relay = results.Where(run => run.Subject == BenchSubject.Relay).ToArray();
+        Console.WriteLine($"medians of {rooms.Length} runs          room service   minimal relay   ratio   target");
+        Row("relay latency p50 (ms)", rooms, relay, run => run.LatencyP50, "0.000", target: null);
+        Row("relay latency p99 (ms)", rooms, relay, run => run.LatencyP99, "0.000", target: null);
+        Row("server CPU per message (µs)", rooms, relay, run => run.ServerMicrosecondsPerMessage, "0.0", CpuTarget);
+        Row("allocated per message (B)", rooms, relay, run => run.ServerBytesPerMessage, "0", target: null);
+        Row("memory per connection (KB)", rooms, relay, run => run.KilobytesPerConnection, "0.0", MemoryTarget);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"turn messages lost: room service {rooms.Sum(run => run.Lost)}, minimal relay {relay.Sum(run => run.Lost)}; room service matchmaking p99 {Median(rooms, run => Percentiles.At(run.Matchmaking, 0.99)):0.000} ms"));
+    }
+
+    private static void Row(string name, RunResult[] rooms, RunResult[] relay, Func<RunResult, double> figure, string format, double? target)
+    {
+        var ours = Median(rooms, figure);
+        var theirs = Median(relay, figure);
+        var ratio = theirs > 0 ? (ours / theirs).ToString("0.00", CultureInfo.InvariantCulture) : "-";
+        var goal = target is { } limit ? string.Create(CultureInfo.InvariantCulture, $"<= {limit:0.0}x{(ours / theirs <= limit ? "" : "  NOT MET")}") : "";
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{name,-30} {ours.ToString(format, CultureInfo.InvariantCulture),12} {theirs.ToString(format, CultureInfo.InvariantCulture),15} {ratio,7}   {goal}"));
+    }
+
+    private static double Median(RunResult[] runs, Func<RunResult, double> figure) => Percentiles.At(runs.Select(figure).ToArray(), 0.5);
+}

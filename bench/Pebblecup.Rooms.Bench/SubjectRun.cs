@@ -1,0 +1,63 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Pebblecup.Rooms.Bench;
+
+/// <summary>One run of one subject: a fresh server process and client processes, connect, match, measure memory, relay.</summary>
+internal static class SubjectRun
+{
+    public static async Task<RunResult> RunAsync(BenchSubject subject, BenchSettings settings)
+    {
+        // The server runs with the settings a web host gets by default; BENCH_SERVER_DOTNET_X=V tries another.
+        using var server = await ServerProcess.StartAsync(subject, settings.PhaseLimit, ChildProcess.Settings("BENCH_SERVER_", []));
+        var idle = await server.ResidentBytesAsync();
+        using var clients = new ClientProcesses(subject, server.Address, settings);
+
+        var clock = Stopwatch.StartNew();
+        await clients.AskAllAsync(_ => "connect");
+        var connected = clock.Elapsed;
+        clock.Restart();
+        var matchmaking = await clients.NumbersAsync("match");
+        var matched = clock.Elapsed;
+        await Task.Delay(TimeSpan.FromSeconds(1));
+        var loaded = await server.ResidentBytesAsync();
+
+        var before = await server.CollectorStatsAsync();
+        var serverCpu = server.ProcessorTime;
+        var clientCpu = clients.ProcessorTime;
+        var (rooms, sent, clientPaused) = await clients.RelayAsync(settings.WarmupSeconds, settings.RelaySeconds);
+        serverCpu = server.ProcessorTime - serverCpu;
+        clientCpu = clients.ProcessorTime - clientCpu;
+        await Task.Delay(TimeSpan.FromSeconds(1));
+        var after = await server.CollectorStatsAsync();
+        var relaySeconds = settings.WarmupSeconds + settings.RelaySeconds;
+        var messages = (double)rooms * relaySeconds;
+        var latencies = await clients.NumbersAsync("samples");
+
+        var result = new RunResult(
+            subject, rooms, matchmaking, latencies, sent - latencies.Length,
+            serverCpu.TotalMicroseconds / messages,
+            (after[4] - before[4]) / messages,
+            (loaded - idle) / 1024.0 / settings.Connections,
+            idle / 1048576.0,
+            loaded / 1048576.0,
+            clientCpu.TotalMilliseconds / relaySeconds,
+            clientPaused,
+            string.Create(CultureInfo.InvariantCulture, $"{after[1] - before[1]} gen0, {after[2] - before[2]} gen1, {after[3] - before[3]} gen2, {after[0] - before[0]:0.0} ms paused"));
+        Print(result, connected, matched);
+        return result;
+    }
+
+    private static void Print(RunResult run, TimeSpan connected, TimeSpan matched)
+    {
+        var name = run.Subject.ToString().ToLowerInvariant();
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  {name}: connected in {connected.TotalSeconds:0.0} s, matched in {matched.TotalSeconds:0.0} s, {run.Rooms} rooms with two players, {run.Lost} turn messages lost"));
+        Console.WriteLine($"    matchmaking: {Percentiles.Describe(run.Matchmaking)}");
+        Console.WriteLine($"    relay latency: {Percentiles.Describe(run.Latencies)}");
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"    server: {run.ServerMicrosecondsPerMessage:0.0} µs CPU and {run.ServerBytesPerMessage:0} B allocated per turn message (keep-alives and idle threads included); {run.IdleMegabytes:0.0} MB idle, {run.LoadedMegabytes:0.0} MB loaded, {run.KilobytesPerConnection:0.0} KB per connection; collections {run.Collections}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"    clients: {run.ClientMillisecondsPerSecond:0} ms CPU a second, collections paused {run.ClientPausedMilliseconds:0.0} ms"));
+    }
+}
