@@ -10,6 +10,7 @@ internal sealed record RunResult(
     double ServerMicrosecondsPerMessage,
     double ServerBytesPerMessage,
     double KilobytesPerConnection,
+    double ManagedKilobytesPerConnection,
     double IdleMegabytes,
     double LoadedMegabytes,
     double ClientMillisecondsPerSecond,

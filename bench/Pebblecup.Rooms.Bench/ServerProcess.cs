@@ -71,15 +71,15 @@ internal sealed class ServerProcess : IDisposable
         }
     }
 
-    /// <summary>Resident memory of the server process, after asking it to collect garbage.</summary>
-    public async Task<long> ResidentBytesAsync()
+    /// <summary>Resident memory of the server process and the bytes its managed heap holds, after asking it to collect garbage.</summary>
+    public async Task<(long Resident, long Managed)> MemoryAsync()
     {
-        await _process.AskAsync("gc", CommandLimit);
+        var managed = (await _process.AskAsync("gc", CommandLimit)).Split(' ')[5];
         await Task.Delay(TimeSpan.FromSeconds(2));
-        return _process.ResidentBytes;
+        return (_process.ResidentBytes, long.Parse(managed, CultureInfo.InvariantCulture));
     }
 
-    /// <summary>The collector's total pause so far in milliseconds, its gen 0, 1 and 2 counts, and the bytes allocated so far.</summary>
+    /// <summary>The collector's total pause so far in milliseconds, its gen 0, 1 and 2 counts, the bytes allocated so far and the heap's size.</summary>
     public async Task<double[]> CollectorStatsAsync() =>
         (await _process.AskAsync("stats", CommandLimit)).Split(' ').Select(value => double.Parse(value, CultureInfo.InvariantCulture)).ToArray();
 
@@ -96,7 +96,7 @@ internal sealed class ServerProcess : IDisposable
                 GC.Collect();
             }
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"ok {GC.GetTotalPauseDuration().TotalMilliseconds:0.0} {GC.CollectionCount(0)} {GC.CollectionCount(1)} {GC.CollectionCount(2)} {GC.GetTotalAllocatedBytes(precise: true)}"));
+                $"ok {GC.GetTotalPauseDuration().TotalMilliseconds:0.0} {GC.CollectionCount(0)} {GC.CollectionCount(1)} {GC.CollectionCount(2)} {GC.GetTotalAllocatedBytes(precise: true)} {GC.GetTotalMemory(forceFullCollection: false)}"));
         }
     }
 

@@ -10,7 +10,7 @@ internal static class SubjectRun
     {
         // The server runs with the settings a web host gets by default; BENCH_SERVER_DOTNET_X=V tries another.
         using var server = await ServerProcess.StartAsync(subject, settings.PhaseLimit, ChildProcess.Settings("BENCH_SERVER_", []));
-        var idle = await server.ResidentBytesAsync();
+        var idle = await server.MemoryAsync();
         using var clients = new ClientProcesses(subject, server.Address, settings);
 
         var clock = Stopwatch.StartNew();
@@ -20,7 +20,7 @@ internal static class SubjectRun
         var matchmaking = await clients.NumbersAsync("match");
         var matched = clock.Elapsed;
         await Task.Delay(TimeSpan.FromSeconds(1));
-        var loaded = await server.ResidentBytesAsync();
+        var loaded = await server.MemoryAsync();
 
         var before = await server.CollectorStatsAsync();
         var serverCpu = server.ProcessorTime;
@@ -38,9 +38,10 @@ internal static class SubjectRun
             subject, rooms, matchmaking, latencies, sent - latencies.Length,
             serverCpu.TotalMicroseconds / messages,
             (after[4] - before[4]) / messages,
-            (loaded - idle) / 1024.0 / settings.Connections,
-            idle / 1048576.0,
-            loaded / 1048576.0,
+            (loaded.Resident - idle.Resident) / 1024.0 / settings.Connections,
+            (loaded.Managed - idle.Managed) / 1024.0 / settings.Connections,
+            idle.Resident / 1048576.0,
+            loaded.Resident / 1048576.0,
             clientCpu.TotalMilliseconds / relaySeconds,
             clientPaused,
             string.Create(CultureInfo.InvariantCulture, $"{after[1] - before[1]} gen0, {after[2] - before[2]} gen1, {after[3] - before[3]} gen2, {after[0] - before[0]:0.0} ms paused"));
@@ -56,7 +57,7 @@ internal static class SubjectRun
         Console.WriteLine($"    matchmaking: {Percentiles.Describe(run.Matchmaking)}");
         Console.WriteLine($"    relay latency: {Percentiles.Describe(run.Latencies)}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"    server: {run.ServerMicrosecondsPerMessage:0.0} µs CPU and {run.ServerBytesPerMessage:0} B allocated per turn message (keep-alives and idle threads included); {run.IdleMegabytes:0.0} MB idle, {run.LoadedMegabytes:0.0} MB loaded, {run.KilobytesPerConnection:0.0} KB per connection; collections {run.Collections}"));
+            $"    server: {run.ServerMicrosecondsPerMessage:0.0} µs CPU and {run.ServerBytesPerMessage:0} B allocated per turn message (keep-alives and idle threads included); {run.IdleMegabytes:0.0} MB idle, {run.LoadedMegabytes:0.0} MB loaded, {run.KilobytesPerConnection:0.0} KB per connection ({run.ManagedKilobytesPerConnection:0.0} KB of it managed objects); collections {run.Collections}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"    clients: {run.ClientMillisecondsPerSecond:0} ms CPU a second, collections paused {run.ClientPausedMilliseconds:0.0} ms"));
     }

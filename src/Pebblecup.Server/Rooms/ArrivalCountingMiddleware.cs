@@ -21,7 +21,11 @@ internal static class ArrivalCountingMiddleware
     {
         var transport = connection.Transport;
         // Small segments: room messages are small, and each connection's passing-on buffer costs memory at 10,000 connections.
-        var passed = new Pipe(new PipeOptions(pauseWriterThreshold: MaxUnread, resumeWriterThreshold: MaxUnread / 2, minimumSegmentSize: 512, useSynchronizationContext: false));
+        // The hub reads on the pump's thread, so passing a message on costs no thread hop; the pump goes on counting as
+        // soon as the hub waits for anything.
+        var passed = new Pipe(new PipeOptions(
+            readerScheduler: PipeScheduler.Inline, writerScheduler: PipeScheduler.Inline,
+            pauseWriterThreshold: MaxUnread, resumeWriterThreshold: MaxUnread / 2, minimumSegmentSize: 512, useSynchronizationContext: false));
         connection.Features.Set(counter);
         connection.Transport = new Duplex(passed.Reader, transport.Output);
         var pump = PumpAsync(transport.Input, passed.Writer, counter, new InvocationScanner(maxMessageBytes));

@@ -33,7 +33,8 @@ internal sealed class RoomService(
             new AttemptWindow(time, Options.MaxFailedJoinsPerMinute, TimeSpan.FromMinutes(1)));
         outbox.Stalled += () => guard.Expel(session, DisconnectCause.ReceiveStalled,
             $"more than {Options.MaxQueuedMessagesPerConnection} messages waited for this connection for {Options.SendStallLimit.TotalSeconds:0.###} s");
-        context.Items[typeof(RoomSession)] = session;
+        // A feature rather than an item: the connection's items dictionary is made on first use, about 1 KB each.
+        context.Features.Set(session);
         registry.Track(session);
         if (!withinCap)
         {
@@ -228,16 +229,15 @@ internal sealed class RoomService(
             }
         });
 
-    public async Task SendCallsAsync(RoomSession session, RemoteCallMessage[]? calls)
+    public Task SendCallsAsync(RoomSession session, RemoteCallMessage[]? calls)
     {
         if (RoomRequestValidator.CheckCalls(calls, Options.MaxCallsPerMessage) is { } malformed)
         {
             guard.Reject(session, RoomOperation.SendCalls, RoomErrorCode.InvalidArgument, malformed);
-            return;
         }
-        if (Array.Exists(calls!, call => call.Target == RemoteCallTarget.OthersBuffered))
+        else if (Array.Exists(calls!, call => call.Target == RemoteCallTarget.OthersBuffered))
         {
-            await InRoomAsync(session, RoomOperation.SendCalls, room => BufferAndRelay(room, session, calls!)).ConfigureAwait(false);
+            return BufferAndRelayAsync(session, calls!);
         }
         else if (session.Room is { } room)
         {
@@ -248,7 +248,12 @@ internal sealed class RoomService(
         {
             session.Fail(RoomOperation.SendCalls, RoomErrorCode.NotInRoom, "not in a room");
         }
+        return Task.CompletedTask;
     }
+
+    // Apart from the relay so that a plain relay allocates no closure.
+    private Task BufferAndRelayAsync(RoomSession session, RemoteCallMessage[] calls) =>
+        InRoomAsync(session, RoomOperation.SendCalls, room => BufferAndRelay(room, session, calls));
 
     /// <summary>Buffered calls change the room, so they are kept and relayed under its gate, in one step with the snapshots of joins.</summary>
     private void BufferAndRelay(Room room, RoomSession session, RemoteCallMessage[] calls)
@@ -273,7 +278,7 @@ internal sealed class RoomService(
             var forMember = CallsFor(member == sender, member.Actor == master, calls);
             if (forMember.Length > 0)
             {
-                member.Relay(room, sender.Actor, forMember);
+                member.Relay(room, sender.BoxedActor, forMember);
             }
         }
     }

@@ -13,6 +13,8 @@ namespace Pebblecup.Server.Rooms;
 internal sealed class RoomSession(string connectionId, string address, Lobby? lobby, SessionOutbox outbox, HubCallerContext context, ArrivalCounter rate, AttemptWindow failedJoins)
 {
     private int _violations;
+    private int _actor;
+    private object _boxedActor = 0;
     private int _expelled;
     private Room? _room;
 
@@ -33,12 +35,22 @@ internal sealed class RoomSession(string connectionId, string address, Lobby? lo
 
     public Room? Room => Volatile.Read(ref _room);
 
-    public int Actor { get; set; }
+    public int Actor
+    {
+        get => _actor;
+        set
+        {
+            _actor = value;
+            _boxedActor = value;
+        }
+    }
+
+    /// <summary>The actor number boxed once, as every relay from this session carries it.</summary>
+    public object BoxedActor => _boxedActor;
 
     public bool IsExpelled => Volatile.Read(ref _expelled) != 0;
 
-    public static RoomSession? Of(HubCallerContext context) =>
-        context.Items.TryGetValue(typeof(RoomSession), out var value) ? value as RoomSession : null;
+    public static RoomSession? Of(HubCallerContext context) => context.Features.Get<RoomSession>();
 
     public int CountViolation() => Interlocked.Increment(ref _violations);
 
@@ -57,7 +69,7 @@ internal sealed class RoomSession(string connectionId, string address, Lobby? lo
     public void LeaveRoom() => Outbox.Between(() => Volatile.Write(ref _room, null));
 
     /// <summary>Passes calls on from a member of <paramref name="room"/>, if this session is still in that room.</summary>
-    public void Relay(Room room, int senderActor, RemoteCallMessage[] calls) =>
+    public void Relay(Room room, object senderActor, RemoteCallMessage[] calls) =>
         Outbox.SendIf(static state => state.Session._room == state.Room, (Session: this, Room: room), RoomsClientMethods.Calls, [senderActor, calls]);
 
     public void Fail(RoomOperation operation, RoomErrorCode code, string message) =>

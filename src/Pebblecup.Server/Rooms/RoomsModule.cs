@@ -26,6 +26,7 @@ public static class RoomsModule
         services.AddSingleton<RoomGuard>();
         services.AddSingleton<RoomService>();
         services.AddSingleton<RoomsHubFilter>();
+        services.AddSingleton<IHubActivator<RoomsHub>, RoomsHubActivator>();
         services.AddHostedService<RoomsShutdownNotifier>();
         services.TryAddEnumerable(ServiceDescriptor.Singleton<IHubProtocol, RoomsHubProtocol>());
         services.Configure<RateLimiterOptions>(limiter => limiter.AddPolicy(NegotiationPolicy, NegotiationPartition));
