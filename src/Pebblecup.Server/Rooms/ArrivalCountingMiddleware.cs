@@ -14,18 +14,20 @@ internal static class ArrivalCountingMiddleware
     /// <summary>The backlog the hub may leave unread before arrivals stop being read (and counted) too.</summary>
     private const long MaxUnread = 256 * 1024;
 
+    // Small segments: room messages are small, and each connection's passing-on buffer costs memory at 10,000 connections.
+    // The hub reads on the pump's thread, so passing a message on costs no thread hop; the pump goes on counting as
+    // soon as the hub waits for anything. One options object for every connection.
+    private static readonly PipeOptions PassingOptions = new(
+        readerScheduler: PipeScheduler.Inline, writerScheduler: PipeScheduler.Inline,
+        pauseWriterThreshold: MaxUnread, resumeWriterThreshold: MaxUnread / 2, minimumSegmentSize: 512, useSynchronizationContext: false);
+
     public static IConnectionBuilder UseArrivalCounting(this IConnectionBuilder builder, TimeProvider time, RoomsOptions options) =>
         builder.Use(next => connection => RunAsync(connection, next, new ArrivalCounter(time, options.MaxMessagesPerSecond), options.MaxMessageBytes));
 
     private static async Task RunAsync(ConnectionContext connection, ConnectionDelegate next, ArrivalCounter counter, int maxMessageBytes)
     {
         var transport = connection.Transport;
-        // Small segments: room messages are small, and each connection's passing-on buffer costs memory at 10,000 connections.
-        // The hub reads on the pump's thread, so passing a message on costs no thread hop; the pump goes on counting as
-        // soon as the hub waits for anything.
-        var passed = new Pipe(new PipeOptions(
-            readerScheduler: PipeScheduler.Inline, writerScheduler: PipeScheduler.Inline,
-            pauseWriterThreshold: MaxUnread, resumeWriterThreshold: MaxUnread / 2, minimumSegmentSize: 512, useSynchronizationContext: false));
+        var passed = new Pipe(PassingOptions);
         connection.Features.Set(counter);
         connection.Transport = new Duplex(passed.Reader, transport.Output);
         var pump = PumpAsync(transport.Input, passed.Writer, counter, new InvocationScanner(maxMessageBytes));
