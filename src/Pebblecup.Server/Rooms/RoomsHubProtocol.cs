@@ -22,7 +22,7 @@ internal sealed class RoomsHubProtocol(IOptions<RoomsOptions> options) : IHubPro
         .Append(RoomsHub.RejectedMessageMethod)
         .ToHashSet(StringComparer.OrdinalIgnoreCase);
 
-    private readonly MessagePackHubProtocol _inner = new();
+    private readonly MessagePackHubProtocol _inner = CreateInner();
 
     public string Name => _inner.Name;
 
@@ -63,6 +63,15 @@ internal sealed class RoomsHubProtocol(IOptions<RoomsOptions> options) : IHubPro
     public ReadOnlyMemory<byte> GetMessageBytes(HubMessage message) => _inner.GetMessageBytes(message);
 
     public bool IsVersionSupported(int version) => _inner.IsVersionSupported(version);
+
+    private static MessagePackHubProtocol CreateInner()
+    {
+        var defaults = new MessagePackHubProtocolOptions().SerializerOptions;
+        return new MessagePackHubProtocol(Microsoft.Extensions.Options.Options.Create(new MessagePackHubProtocolOptions
+        {
+            SerializerOptions = defaults.WithResolver(new RoomsFormatterResolver(defaults.Resolver)),
+        }));
+    }
 
     private static InvocationMessage Rejected(string? invocationId, RoomErrorCode code, string detail) =>
         new(invocationId, RoomsHub.RejectedMessageMethod, [code, detail]);
