@@ -16,6 +16,7 @@ internal static class Comparison
         Row("relay latency p50 (ms)", rooms, relay, run => run.LatencyP50, "0.000", target: null);
         Row("relay latency p99 (ms)", rooms, relay, run => run.LatencyP99, "0.000", target: null);
         Row("server CPU per message (µs)", rooms, relay, run => run.ServerMicrosecondsPerMessage, "0.0", CpuTarget);
+        Row("server CPU before the relay (ms/s)", rooms, relay, run => run.IdleMillisecondsPerSecond, "0", target: null);
         Row("allocated per message (B)", rooms, relay, run => run.ServerBytesPerMessage, "0", target: null);
         Row("memory per connection (KB)", rooms, relay, run => run.KilobytesPerConnection, "0.0", MemoryTarget);
         Row("  of it managed objects (KB)", rooms, relay, run => run.ManagedKilobytesPerConnection, "0.0", target: null);

@@ -8,6 +8,7 @@ internal sealed record RunResult(
     double[] Latencies,
     long Lost,
     double ServerMicrosecondsPerMessage,
+    double IdleMillisecondsPerSecond,
     double ServerBytesPerMessage,
     double KilobytesPerConnection,
     double ManagedKilobytesPerConnection,

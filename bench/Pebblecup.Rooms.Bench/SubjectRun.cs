@@ -6,6 +6,8 @@ namespace Pebblecup.Rooms.Bench;
 /// <summary>One run of one subject: a fresh server process and client processes, connect, match, measure memory, relay.</summary>
 internal static class SubjectRun
 {
+    private static readonly TimeSpan IdleWindow = TimeSpan.FromSeconds(5);
+
     public static async Task<RunResult> RunAsync(BenchSubject subject, BenchSettings settings)
     {
         // The server runs with the settings a web host gets by default; BENCH_SERVER_DOTNET_X=V tries another.
@@ -22,6 +24,12 @@ internal static class SubjectRun
         await Task.Delay(TimeSpan.FromSeconds(1));
         var loaded = await server.MemoryAsync();
 
+        // What the server costs with every connection open and nothing sent: keep-alives and idle threads. Not
+        // subtracted from the relay's cost, as a connection sent a turn every two seconds needs no keep-alive.
+        var idleCpu = server.ProcessorTime;
+        await Task.Delay(IdleWindow);
+        idleCpu = server.ProcessorTime - idleCpu;
+
         var before = await server.CollectorStatsAsync();
         var serverCpu = server.ProcessorTime;
         var clientCpu = clients.ProcessorTime;
@@ -37,6 +45,7 @@ internal static class SubjectRun
         var result = new RunResult(
             subject, rooms, matchmaking, latencies, sent - latencies.Length,
             serverCpu.TotalMicroseconds / messages,
+            idleCpu.TotalMilliseconds / IdleWindow.TotalSeconds,
             (after[4] - before[4]) / messages,
             (loaded.Resident - idle.Resident) / 1024.0 / settings.Connections,
             (loaded.Managed - idle.Managed) / 1024.0 / settings.Connections,
@@ -57,7 +66,9 @@ internal static class SubjectRun
         Console.WriteLine($"    matchmaking: {Percentiles.Describe(run.Matchmaking)}");
         Console.WriteLine($"    relay latency: {Percentiles.Describe(run.Latencies)}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"    server: {run.ServerMicrosecondsPerMessage:0.0} µs CPU and {run.ServerBytesPerMessage:0} B allocated per turn message (keep-alives and idle threads included); {run.IdleMegabytes:0.0} MB idle, {run.LoadedMegabytes:0.0} MB loaded, {run.KilobytesPerConnection:0.0} KB per connection ({run.ManagedKilobytesPerConnection:0.0} KB of it managed objects); collections {run.Collections}"));
+            $"    server: {run.ServerMicrosecondsPerMessage:0.0} µs CPU per turn message with keep-alives and idle threads ({run.IdleMillisecondsPerSecond:0} ms/s before the relay, every connection open and nothing sent); {run.ServerBytesPerMessage:0} B allocated per turn message; collections {run.Collections}"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"    server memory: {run.IdleMegabytes:0.0} MB idle, {run.LoadedMegabytes:0.0} MB loaded, {run.KilobytesPerConnection:0.0} KB per connection ({run.ManagedKilobytesPerConnection:0.0} KB of it managed objects)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"    clients: {run.ClientMillisecondsPerSecond:0} ms CPU a second, collections paused {run.ClientPausedMilliseconds:0.0} ms"));
     }
