@@ -20,6 +20,7 @@ internal static class Comparison
         Row("allocated per message (B)", rooms, relay, run => run.ServerBytesPerMessage, "0", target: null);
         Row("memory per connection (KB)", rooms, relay, run => run.KilobytesPerConnection, "0.0", MemoryTarget);
         Row("  of it managed objects (KB)", rooms, relay, run => run.ManagedKilobytesPerConnection, "0.0", target: null);
+        Row("  after compacting (KB)", rooms, relay, run => run.CompactedKilobytesPerConnection, "0.0", target: null);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"turn messages lost: room service {rooms.Sum(run => run.Lost)}, minimal relay {relay.Sum(run => run.Lost)}; room service matchmaking p99 {Median(rooms, run => Percentiles.At(run.Matchmaking, 0.99)):0.000} ms"));
     }

@@ -12,6 +12,7 @@ internal sealed record RunResult(
     double ServerBytesPerMessage,
     double KilobytesPerConnection,
     double ManagedKilobytesPerConnection,
+    double CompactedKilobytesPerConnection,
     double IdleMegabytes,
     double LoadedMegabytes,
     double ClientMillisecondsPerSecond,

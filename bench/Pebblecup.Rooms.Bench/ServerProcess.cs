@@ -23,7 +23,7 @@ internal sealed class ServerProcess : IDisposable
 
     public Uri Address { get; }
 
-    /// <summary>Serves the subject on loopback until standard input closes; "gc" collects, "stats" tells the collector's pause total, counts and bytes allocated.</summary>
+    /// <summary>Serves the subject on loopback until standard input closes; "gc" collects, "compact" collects aggressively (compacting, giving back what it can), "stats" tells the collector's pause total, counts and bytes allocated.</summary>
     public static async Task ServeAsync(string subject, string port)
     {
         var url = $"http://127.0.0.1:{port}";
@@ -72,9 +72,9 @@ internal sealed class ServerProcess : IDisposable
     }
 
     /// <summary>Resident memory of the server process and the bytes its managed heap holds, after asking it to collect garbage.</summary>
-    public async Task<(long Resident, long Managed)> MemoryAsync()
+    public async Task<(long Resident, long Managed)> MemoryAsync(bool compact = false)
     {
-        var managed = (await _process.AskAsync("gc", CommandLimit)).Split(' ')[5];
+        var managed = (await _process.AskAsync(compact ? "compact" : "gc", CommandLimit)).Split(' ')[5];
         await Task.Delay(TimeSpan.FromSeconds(2));
         return (_process.ResidentBytes, long.Parse(managed, CultureInfo.InvariantCulture));
     }
@@ -94,6 +94,10 @@ internal sealed class ServerProcess : IDisposable
                 GC.Collect();
                 GC.WaitForPendingFinalizers();
                 GC.Collect();
+            }
+            else if (line == "compact")
+            {
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             }
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"ok {GC.GetTotalPauseDuration().TotalMilliseconds:0.0} {GC.CollectionCount(0)} {GC.CollectionCount(1)} {GC.CollectionCount(2)} {GC.GetTotalAllocatedBytes(precise: true)} {GC.GetTotalMemory(forceFullCollection: false)}"));

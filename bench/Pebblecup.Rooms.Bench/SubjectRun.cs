@@ -23,6 +23,8 @@ internal static class SubjectRun
         var matched = clock.Elapsed;
         await Task.Delay(TimeSpan.FromSeconds(1));
         var loaded = await server.MemoryAsync();
+        // The same after a collection that compacts and gives back what it can: what is left is what the connections hold.
+        var compacted = await server.MemoryAsync(compact: true);
 
         // What the server costs with every connection open and nothing sent: keep-alives and idle threads. Not
         // subtracted from the relay's cost, as a connection sent a turn every two seconds needs no keep-alive.
@@ -49,6 +51,7 @@ internal static class SubjectRun
             (after[4] - before[4]) / messages,
             (loaded.Resident - idle.Resident) / 1024.0 / settings.Connections,
             (loaded.Managed - idle.Managed) / 1024.0 / settings.Connections,
+            (compacted.Resident - idle.Resident) / 1024.0 / settings.Connections,
             idle.Resident / 1048576.0,
             loaded.Resident / 1048576.0,
             clientCpu.TotalMilliseconds / relaySeconds,
@@ -68,7 +71,7 @@ internal static class SubjectRun
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"    server: {run.ServerMicrosecondsPerMessage:0.0} µs CPU per turn message with keep-alives and idle threads ({run.IdleMillisecondsPerSecond:0} ms/s before the relay, every connection open and nothing sent); {run.ServerBytesPerMessage:0} B allocated per turn message; collections {run.Collections}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"    server memory: {run.IdleMegabytes:0.0} MB idle, {run.LoadedMegabytes:0.0} MB loaded, {run.KilobytesPerConnection:0.0} KB per connection ({run.ManagedKilobytesPerConnection:0.0} KB of it managed objects)"));
+            $"    server memory: {run.IdleMegabytes:0.0} MB idle, {run.LoadedMegabytes:0.0} MB loaded, {run.KilobytesPerConnection:0.0} KB per connection ({run.ManagedKilobytesPerConnection:0.0} KB of it managed objects), {run.CompactedKilobytesPerConnection:0.0} KB after an aggressive compacting collection"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"    clients: {run.ClientMillisecondsPerSecond:0} ms CPU a second, collections paused {run.ClientPausedMilliseconds:0.0} ms"));
     }

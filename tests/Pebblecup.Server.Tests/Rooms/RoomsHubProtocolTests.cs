@@ -1,4 +1,5 @@
 using System.Buffers;
+using MessagePack;
 using Microsoft.AspNetCore.SignalR;
 using Microsoft.AspNetCore.SignalR.Protocol;
 using Microsoft.Extensions.Options;
@@ -30,6 +31,95 @@ public sealed class RoomsHubProtocolTests
         Assert.Equal(EveryKindAndTarget.Select(Describe), received.Select(Describe));
         var relayed = new InvocationMessage(RoomsClientMethods.Calls, [1, received]);
         Assert.Equal(clients.GetMessageBytes(relayed).ToArray(), server.GetMessageBytes(relayed).ToArray());
+    }
+
+    public static TheoryData<string, CallWriter> OddCalls => new()
+    {
+        { "an extra field", (ref MessagePackWriter writer) => WriteCall(ref writer, 4, "onRoll", "Others", extra: true) },
+        { "no arguments field", (ref MessagePackWriter writer) => WriteCall(ref writer, 2, "onRoll", "All") },
+        { "only a method", (ref MessagePackWriter writer) => WriteCall(ref writer, 1, "onRoll", null) },
+        { "a nil method", (ref MessagePackWriter writer) => WriteCall(ref writer, 3, null, "MasterClient") },
+        { "a target by number", (ref MessagePackWriter writer) => WriteCall(ref writer, 3, "onRoll", "3") },
+        { "an unknown target", (ref MessagePackWriter writer) => WriteCall(ref writer, 3, "onRoll", "Everyone") },
+        { "a number for the method", (ref MessagePackWriter writer) => { writer.WriteArrayHeader(3); writer.Write(5); writer.Write("Others"); writer.WriteArrayHeader(0); } },
+        { "a nil call", (ref MessagePackWriter writer) => writer.WriteNil() },
+    };
+
+    [Theory]
+    [MemberData(nameof(OddCalls))]
+    public void Odd_calls_read_as_the_default_resolver_reads_them(string why, CallWriter write)
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        var writer = new MessagePackWriter(buffer);
+        writer.WriteArrayHeader(1);
+        write(ref writer);
+        writer.Flush();
+        var defaults = new MessagePackHubProtocolOptions().SerializerOptions;
+        var ours = defaults.WithResolver(new RoomsFormatterResolver(defaults.Resolver));
+
+        var expected = Read(buffer.WrittenMemory, defaults);
+        var actual = Read(buffer.WrittenMemory, ours);
+        Assert.True(expected == actual, $"{why}: the default resolver read \"{expected}\", ours \"{actual}\"");
+    }
+
+    [Fact]
+    public void A_method_name_seen_before_is_not_made_again()
+    {
+        var server = new RoomsHubProtocol(Options.Create(new RoomsOptions()));
+        var bytes = new MessagePackHubProtocol().GetMessageBytes(new InvocationMessage(RoomsHubMethods.SendCalls, [EveryKindAndTarget]));
+
+        var first = Parse(server, bytes);
+        var second = Parse(server, bytes);
+
+        Assert.All(first.Zip(second), pair => Assert.Same(pair.First.Method, pair.Second.Method));
+    }
+
+    public delegate void CallWriter(ref MessagePackWriter writer);
+
+    private static RemoteCallMessage[] Parse(RoomsHubProtocol protocol, ReadOnlyMemory<byte> bytes)
+    {
+        var input = new ReadOnlySequence<byte>(bytes);
+        Assert.True(protocol.TryParseMessage(ref input, new CallsBinder(), out var parsed));
+        return Assert.IsType<RemoteCallMessage[]>(Assert.IsType<InvocationMessage>(parsed).Arguments[0]);
+    }
+
+    private static void WriteCall(ref MessagePackWriter writer, int fields, string? method, string? target, bool extra = false)
+    {
+        writer.WriteArrayHeader(fields);
+        writer.Write(method);
+        if (fields > 1)
+        {
+            writer.Write(target);
+        }
+        if (fields > 2)
+        {
+            writer.WriteArrayHeader(1);
+            writer.WriteArrayHeader(6);
+            writer.Write("Int");
+            writer.Write(false);
+            writer.Write(7);
+            writer.Write(0f);
+            writer.WriteNil();
+            writer.WriteNil();
+        }
+        if (extra)
+        {
+            writer.Write("more");
+        }
+    }
+
+    // What reading gave, or the kind of failure, in a form two reads can be compared by.
+    private static string Read(ReadOnlyMemory<byte> bytes, MessagePackSerializerOptions options)
+    {
+        try
+        {
+            var calls = MessagePackSerializer.Deserialize<RemoteCallMessage?[]>(bytes, options);
+            return string.Join(" | ", calls.Select(call => call is null ? "nil" : $"{call.Method ?? "nil"} {call.Target} {(call.Arguments is null ? "nil" : string.Join(",", call.Arguments.Select(value => $"{value.Kind}:{value}")))}"));
+        }
+        catch (MessagePackSerializationException)
+        {
+            return "refused";
+        }
     }
 
     private static string Describe(RemoteCallMessage call) => $"{call.Method} {call.Target} {string.Join(",", call.Arguments.Select(value => $"{value.Kind}:{value}"))}";
