@@ -5,18 +5,20 @@ using Pebblecup.Protocol.Rooms;
 namespace Pebblecup.Server.Rooms;
 
 /// <summary>
-/// SignalR's MessagePack resolver, with the enums and method names of every relayed call read without allocating
-/// (see <see cref="EnumNameFormatter{T}"/> and <see cref="RemoteCallFormatter"/>).
+/// SignalR's MessagePack resolver, with the enums, method names and small values of every relayed call read without
+/// allocating (see <see cref="EnumNameFormatter{T}"/>, <see cref="RemoteCallFormatter"/> and <see cref="RoomValueFormatter"/>).
 /// </summary>
 internal sealed class RoomsFormatterResolver(IFormatterResolver inner) : IFormatterResolver
 {
     private readonly EnumNameFormatter<RemoteCallTarget> _target = new(inner.GetFormatterWithVerify<RemoteCallTarget>());
     private readonly EnumNameFormatter<RoomValueKind> _kind = new(inner.GetFormatterWithVerify<RoomValueKind>());
+    private readonly RoomValueFormatter _value = new(inner.GetFormatterWithVerify<RoomValue?>());
     private readonly RemoteCallFormatter _call = new(inner.GetFormatterWithVerify<RemoteCallMessage?>(), new CallNames(capacity: 64, maxBytes: 64));
 
     public IMessagePackFormatter<T>? GetFormatter<T>() =>
         typeof(T) == typeof(RemoteCallTarget) ? (IMessagePackFormatter<T>)(object)_target
         : typeof(T) == typeof(RoomValueKind) ? (IMessagePackFormatter<T>)(object)_kind
         : typeof(T) == typeof(RemoteCallMessage) ? (IMessagePackFormatter<T>)(object)_call
+        : typeof(T) == typeof(RoomValue) ? (IMessagePackFormatter<T>)(object)_value
         : inner.GetFormatter<T>();
 }

@@ -43,6 +43,15 @@ public sealed class RoomsHubProtocolTests
         { "an unknown target", (ref MessagePackWriter writer) => WriteCall(ref writer, 3, "onRoll", "Everyone") },
         { "a number for the method", (ref MessagePackWriter writer) => { writer.WriteArrayHeader(3); writer.Write(5); writer.Write("Others"); writer.WriteArrayHeader(0); } },
         { "a nil call", (ref MessagePackWriter writer) => writer.WriteNil() },
+        { "a small int", (ref MessagePackWriter writer) => WriteValue(ref writer, "Int", false, 3, 0f) },
+        { "a large int", (ref MessagePackWriter writer) => WriteValue(ref writer, "Int", false, 5000, 0f) },
+        { "an int with a negative zero", (ref MessagePackWriter writer) => WriteValue(ref writer, "Int", false, 3, -0f) },
+        { "an int with its bool set", (ref MessagePackWriter writer) => WriteValue(ref writer, "Int", true, 3, 0f) },
+        { "a bool with an int", (ref MessagePackWriter writer) => WriteValue(ref writer, "Bool", true, 2, 0f) },
+        { "a bool", (ref MessagePackWriter writer) => WriteValue(ref writer, "Bool", true, 0, 0f) },
+        { "a value of two fields", (ref MessagePackWriter writer) => WriteValue(ref writer, "Int", false, 3, 0f, fields: 2) },
+        { "a value with an extra field", (ref MessagePackWriter writer) => WriteValue(ref writer, "Int", false, 3, 0f, fields: 7) },
+        { "a value with text", (ref MessagePackWriter writer) => WriteValue(ref writer, "Int", false, 3, 0f, text: "x") },
     };
 
     [Theory]
@@ -108,13 +117,35 @@ public sealed class RoomsHubProtocolTests
         }
     }
 
+    private static void WriteValue(ref MessagePackWriter writer, string kind, bool flag, int number, float real, int fields = 6, string? text = null)
+    {
+        writer.WriteArrayHeader(3);
+        writer.Write("onRoll");
+        writer.Write("Others");
+        writer.WriteArrayHeader(1);
+        writer.WriteArrayHeader(fields);
+        writer.Write(kind);
+        writer.Write(flag);
+        if (fields > 2)
+        {
+            writer.Write(number);
+            writer.Write(real);
+            writer.Write(text);
+            writer.WriteNil();
+        }
+        for (var extra = 6; extra < fields; extra++)
+        {
+            writer.Write(extra);
+        }
+    }
+
     // What reading gave, or the kind of failure, in a form two reads can be compared by.
     private static string Read(ReadOnlyMemory<byte> bytes, MessagePackSerializerOptions options)
     {
         try
         {
             var calls = MessagePackSerializer.Deserialize<RemoteCallMessage?[]>(bytes, options);
-            return string.Join(" | ", calls.Select(call => call is null ? "nil" : $"{call.Method ?? "nil"} {call.Target} {(call.Arguments is null ? "nil" : string.Join(",", call.Arguments.Select(value => $"{value.Kind}:{value}")))}"));
+            return string.Join(" | ", calls.Select(call => call is null ? "nil" : $"{call.Method ?? "nil"} {call.Target} {(call.Arguments is null ? "nil" : string.Join(",", call.Arguments.Select(value => $"{value.Kind}/{value.BoolValue}/{value.IntValue}/{value.FloatValue}/{value.Text}/{value.Ints?.Length}")))}"));
         }
         catch (MessagePackSerializationException)
         {
@@ -122,7 +153,7 @@ public sealed class RoomsHubProtocolTests
         }
     }
 
-    private static string Describe(RemoteCallMessage call) => $"{call.Method} {call.Target} {string.Join(",", call.Arguments.Select(value => $"{value.Kind}:{value}"))}";
+    private static string Describe(RemoteCallMessage call) => $"{call.Method} {call.Target} {string.Join(",", call.Arguments.Select(value => $"{value.Kind}/{value.BoolValue}/{value.IntValue}/{value.FloatValue}/{value.Text}/{value.Ints?.Length}"))}";
 
     private sealed class CallsBinder : IInvocationBinder
     {
