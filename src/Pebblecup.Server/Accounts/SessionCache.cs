@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-
 namespace Pebblecup.Server.Accounts;
 
 /// <summary>
@@ -12,33 +10,15 @@ public sealed class SessionCache
     private const int MaxEntries = 200_000;
     private static readonly TimeSpan Trust = TimeSpan.FromMinutes(1);
 
-    private readonly ConcurrentDictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+    private readonly ExpiringCache<string> _entries = new(MaxEntries);
 
     /// <summary>The account of a cached live ticket, or null when it must be looked up.</summary>
-    public string? Find(string ticketHash, long nowMs)
-        => _entries.TryGetValue(ticketHash, out var entry) && nowMs < entry.ValidUntilMs ? entry.AccountId : null;
+    public string? Find(string ticketHash, long nowMs) => _entries.TryGet(ticketHash, nowMs, out var accountId) ? accountId : null;
 
     /// <summary>Remembers a ticket that was found live.</summary>
     public void Remember(string ticketHash, string accountId, long expiresMs, long nowMs)
-    {
-        if (_entries.Count >= MaxEntries)
-        {
-            _entries.Clear();
-        }
-        _entries[ticketHash] = new Entry(accountId, Math.Min(expiresMs, nowMs + (long)Trust.TotalMilliseconds));
-    }
+        => _entries.Set(ticketHash, accountId, Math.Min(expiresMs, nowMs + (long)Trust.TotalMilliseconds));
 
     /// <summary>Drops every cached ticket of an account.</summary>
-    public void Forget(string accountId)
-    {
-        foreach (var (hash, entry) in _entries)
-        {
-            if (entry.AccountId == accountId)
-            {
-                _entries.TryRemove(hash, out _);
-            }
-        }
-    }
-
-    private readonly record struct Entry(string AccountId, long ValidUntilMs);
+    public void Forget(string accountId) => _entries.RemoveWhere(cached => cached == accountId);
 }
