@@ -12,7 +12,9 @@ public static class AccountsModule
         _ = configuration;
         services.AddOptions<BackendOptions>().BindConfiguration(BackendOptions.Section);
         services.AddHostedService<CustomIds>();
+        services.AddSingleton<SessionTickets>();
         services.AddSingleton<SessionCache>();
+        services.AddSingleton<LoginStamps>();
         services.AddSingleton<ProfileCache>();
         services.AddSingleton<AccountStore>();
         services.AddSingleton<UserDataStore>();

@@ -48,18 +48,5 @@ public sealed class ExpiringCache<TValue>(int capacity)
         }
     }
 
-    /// <summary>Drops every key whose value matches.</summary>
-    public void RemoveWhere(Func<TValue, bool> match)
-    {
-        ArgumentNullException.ThrowIfNull(match);
-        foreach (var (key, entry) in _entries)
-        {
-            if (match(entry.Value))
-            {
-                Remove(key);
-            }
-        }
-    }
-
     private readonly record struct Entry(TValue Value, long ValidUntil);
 }
