@@ -1,12 +1,29 @@
 using System.Data.Common;
+using System.Runtime.CompilerServices;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Pebblecup.Server.Storage;
 
 /// <summary>A SQLite file in WAL mode with synchronous FULL, so an acknowledged durable write survives power loss.</summary>
 public sealed class SqliteDatabase : Database
 {
+    // Reads map the file instead of copying each page through a system call.
+    private const long MapBytes = 1L << 30;
+    private const int ConfigMemoryStatus = 9;
+
+    private static readonly ConditionalWeakTable<sqlite3, ConnectionSettings> Settings = new();
+
     private readonly string _connectionString;
+
+    // SQLite's allocation statistics take one process-wide lock on every allocation, which concurrent requests
+    // contend for; nothing here reads them. This works only before the process's first connection (as in the
+    // server on its own); later, SQLite refuses it and keeps them on.
+    static SqliteDatabase()
+    {
+        Batteries_V2.Init();
+        _ = raw.sqlite3_config(ConfigMemoryStatus, 0);
+    }
 
     public SqliteDatabase(string file)
     {
@@ -36,19 +53,30 @@ public sealed class SqliteDatabase : Database
     // Dapper expands the list into one parameter per element.
     public override string InList(string column, string parameter) => $"{column} IN @{parameter}";
 
-    public override Task<DbConnection> OpenAsync(CancellationToken cancellationToken = default)
-        => OpenForWritesAsync(WriteDurability.Durable, cancellationToken);
+    public override Task<DbConnection> OpenAsync(CancellationToken cancellationToken = default) => OpenAsync(null, cancellationToken);
 
-    // In WAL mode NORMAL skips the sync at commit; the next FULL commit or checkpoint syncs the log, with these in it.
-    public override async Task<DbConnection> OpenForWritesAsync(WriteDurability durability, CancellationToken cancellationToken = default)
+    public override Task<DbConnection> OpenForWritesAsync(WriteDurability durability, CancellationToken cancellationToken = default)
+        => OpenAsync(durability, cancellationToken);
+
+    // A pooled connection keeps its settings, so each is sent only when this connection does not have it yet:
+    // every request would otherwise pay for a statement before its own.
+    private async Task<DbConnection> OpenAsync(WriteDurability? durability, CancellationToken cancellationToken)
     {
         var connection = new SqliteConnection(_connectionString);
         try
         {
             await connection.OpenAsync(cancellationToken).ConfigureAwait(false);
-            await using var command = connection.CreateCommand();
-            command.CommandText = durability == WriteDurability.Deferred ? "PRAGMA synchronous=NORMAL;" : "PRAGMA synchronous=FULL;";
-            await command.ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
+            var settings = Settings.GetValue(connection.Handle!, _ => new ConnectionSettings());
+            var pragmas = (settings.Mapped ? "" : $"PRAGMA mmap_size={MapBytes};")
+                + (durability is { } wanted && wanted != settings.Durability ? SynchronousPragma(wanted) : "");
+            if (pragmas.Length > 0)
+            {
+                await using var command = connection.CreateCommand();
+                command.CommandText = pragmas;
+                await command.ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
+                settings.Mapped = true;
+                settings.Durability = durability ?? settings.Durability;
+            }
             return connection;
         }
         catch
@@ -58,10 +86,21 @@ public sealed class SqliteDatabase : Database
         }
     }
 
+    // In WAL mode NORMAL skips the sync at commit; the next FULL commit or checkpoint syncs the log, with these in it.
+    private static string SynchronousPragma(WriteDurability durability)
+        => durability == WriteDurability.Deferred ? "PRAGMA synchronous=NORMAL;" : "PRAGMA synchronous=FULL;";
+
     public override ValueTask DisposeAsync()
     {
         // Pooled connections keep the file open; release them so the file can be moved or deleted.
         SqliteConnection.ClearAllPools();
         return base.DisposeAsync();
+    }
+
+    private sealed class ConnectionSettings
+    {
+        public bool Mapped { get; set; }
+
+        public WriteDurability? Durability { get; set; }
     }
 }
