@@ -8,11 +8,10 @@ namespace Pebblecup.Server.Storage;
 /// <summary>A SQLite file in WAL mode with synchronous FULL, so an acknowledged durable write survives power loss.</summary>
 public sealed class SqliteDatabase : Database
 {
-    // Reads map the file instead of copying each page through a system call.
-    private const long MapBytes = 1L << 30;
     private const int ConfigMemoryStatus = 9;
 
-    private static readonly ConditionalWeakTable<sqlite3, ConnectionSettings> Settings = new();
+    // The synchronous setting each pooled connection has now (absent: not set by us).
+    private static readonly ConditionalWeakTable<sqlite3, StrongBox<WriteDurability>> Durabilities = new();
 
     private readonly string _connectionString;
 
@@ -58,24 +57,21 @@ public sealed class SqliteDatabase : Database
     public override Task<DbConnection> OpenForWritesAsync(WriteDurability durability, CancellationToken cancellationToken = default)
         => OpenAsync(durability, cancellationToken);
 
-    // A pooled connection keeps its settings, so each is sent only when this connection does not have it yet:
-    // every request would otherwise pay for a statement before its own.
+    // A pooled connection keeps its synchronous setting, so it is sent only to a connection that has another:
+    // reads need none, and writes mostly find their connection set already.
     private async Task<DbConnection> OpenAsync(WriteDurability? durability, CancellationToken cancellationToken)
     {
         var connection = new SqliteConnection(_connectionString);
         try
         {
             await connection.OpenAsync(cancellationToken).ConfigureAwait(false);
-            var settings = Settings.GetValue(connection.Handle!, _ => new ConnectionSettings());
-            var pragmas = (settings.Mapped ? "" : $"PRAGMA mmap_size={MapBytes};")
-                + (durability is { } wanted && wanted != settings.Durability ? SynchronousPragma(wanted) : "");
-            if (pragmas.Length > 0)
+            if (durability is { } wanted && !(Durabilities.TryGetValue(connection.Handle!, out var current) && current.Value == wanted))
             {
                 await using var command = connection.CreateCommand();
-                command.CommandText = pragmas;
+                // In WAL mode NORMAL skips the sync at commit; the next FULL commit or checkpoint syncs the log, with these in it.
+                command.CommandText = wanted == WriteDurability.Deferred ? "PRAGMA synchronous=NORMAL;" : "PRAGMA synchronous=FULL;";
                 await command.ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
-                settings.Mapped = true;
-                settings.Durability = durability ?? settings.Durability;
+                Durabilities.AddOrUpdate(connection.Handle!, new StrongBox<WriteDurability>(wanted));
             }
             return connection;
         }
@@ -86,21 +82,10 @@ public sealed class SqliteDatabase : Database
         }
     }
 
-    // In WAL mode NORMAL skips the sync at commit; the next FULL commit or checkpoint syncs the log, with these in it.
-    private static string SynchronousPragma(WriteDurability durability)
-        => durability == WriteDurability.Deferred ? "PRAGMA synchronous=NORMAL;" : "PRAGMA synchronous=FULL;";
-
     public override ValueTask DisposeAsync()
     {
         // Pooled connections keep the file open; release them so the file can be moved or deleted.
         SqliteConnection.ClearAllPools();
         return base.DisposeAsync();
-    }
-
-    private sealed class ConnectionSettings
-    {
-        public bool Mapped { get; set; }
-
-        public WriteDurability? Durability { get; set; }
     }
 }
