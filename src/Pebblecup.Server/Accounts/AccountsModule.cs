@@ -11,6 +11,7 @@ public static class AccountsModule
     {
         _ = configuration;
         services.AddOptions<BackendOptions>().BindConfiguration(BackendOptions.Section);
+        services.ConfigureHttpJsonOptions(json => json.SerializerOptions.TypeInfoResolverChain.Insert(0, BackendJson.Default));
         services.AddHostedService<CustomIds>();
         services.AddSingleton<SessionTickets>();
         services.AddSingleton<SessionCache>();
