@@ -46,7 +46,7 @@ internal sealed class Measurements(HttpClient http, BenchOptions options, int ac
             ticket = await LoginAndInfoAsync();
             times.Add(Stopwatch.GetElapsedTime(one).TotalMilliseconds);
         }
-        await PostAsync<LeaderboardResult>("api/leaderboard/top", new TopLeaderboardRequest(Seeder.LevelBoard, 0, 10), ticket);
+        await TopTenAsync(ticket!, 10);
         return (Latency.Of(times), started.Elapsed);
     }
 
@@ -56,6 +56,8 @@ internal sealed class Measurements(HttpClient http, BenchOptions options, int ac
     /// </summary>
     public async Task<Concurrency> ConcurrentLoginAndCombinedInfoAsync(int clients, Func<TimeSpan> serverCpu)
     {
+        // A top 10 is answered once the rank indexes are in memory: their loading is start-up, not this load.
+        await TopTenAsync(await LoginAsync(0), 1);
         // Long enough for the server's hot code to reach its optimised tier: a fresh process starts it unoptimised.
         await ClientLoopsAsync(clients, clients * 1000, TimeSpan.FromSeconds(10));
         using var self = Process.GetCurrentProcess();
@@ -107,7 +109,10 @@ internal sealed class Measurements(HttpClient http, BenchOptions options, int ac
     }
 
     public async Task<Phase> TopTenAsync(string ticket)
-        => await SampleAsync(() => PostAsync<LeaderboardResult>("api/leaderboard/top", new TopLeaderboardRequest(Seeder.LevelBoard, 0, 10), ticket));
+        => await SampleAsync(() => TopTenAsync(ticket, 10));
+
+    private Task<LeaderboardResult> TopTenAsync(string ticket, int count)
+        => PostAsync<LeaderboardResult>("api/leaderboard/top", new TopLeaderboardRequest(Seeder.LevelBoard, 0, count), ticket);
 
     public async Task<Phase> AroundPlayerAsync(IReadOnlyList<string> tickets)
         => await SampleAsync(() => PostAsync<LeaderboardResult>("api/leaderboard/around-player",

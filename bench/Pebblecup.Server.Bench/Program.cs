@@ -69,6 +69,23 @@ async Task RunAsync(string label, string database, string folder)
         ["RateLimits:PerIpPermits"] = unlimited,
         ["RateLimits:PerAccountPermits"] = unlimited,
     };
+    await InProcessAsync(database, folder, settings);
+
+    // The many-clients phase runs the server as its own process on the same database, so the clients' CPU and
+    // collector are not the server's; the in-process phases' garbage is collected first, so that it does not
+    // lengthen the clients' collections.
+    GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    settings[StorageOptions.DatabaseKey] = database;
+    settings[StorageOptions.DataFolderKey] = folder;
+    await using var process = await ServerProcess.StartAsync(settings, TimeSpan.FromSeconds(60));
+    using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 1024 }) { BaseAddress = process.BaseAddress, Timeout = TimeSpan.FromSeconds(30) };
+    var concurrent = await new Measurements(http, options, options.Accounts).ConcurrentLoginAndCombinedInfoAsync(ConcurrentClients, () => process.ProcessorTime);
+    Console.WriteLine($"{ConcurrentClients} clients login+info: {concurrent}");
+}
+
+// A method of its own, so that its locals (the in-process server among them) do not live on in the caller's state.
+async Task InProcessAsync(string database, string folder, Dictionary<string, string> settings)
+{
     var server = new ServerOptions { Url = "http://127.0.0.1:0", Database = database, DataFolder = folder };
     foreach (var (key, value) in settings)
     {
@@ -100,17 +117,6 @@ async Task RunAsync(string label, string database, string folder)
         Console.WriteLine($"leaderboard top 10    : {await bench.TopTenAsync(tickets[0])}");
         Console.WriteLine($"around the player (10): {await bench.AroundPlayerAsync(tickets)}");
         Console.WriteLine($"durable currency adds : {await bench.CurrencyChangesPerSecondAsync(tickets):N0} per second");
-    }
-
-    // The many-clients phase runs the server as its own process on the same database, so the clients' CPU and
-    // collector are not the server's.
-    settings[StorageOptions.DatabaseKey] = database;
-    settings[StorageOptions.DataFolderKey] = folder;
-    await using (var process = await ServerProcess.StartAsync(settings, TimeSpan.FromSeconds(60)))
-    {
-        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 1024 }) { BaseAddress = process.BaseAddress, Timeout = TimeSpan.FromSeconds(30) };
-        var concurrent = await new Measurements(http, options, options.Accounts).ConcurrentLoginAndCombinedInfoAsync(ConcurrentClients, () => process.ProcessorTime);
-        Console.WriteLine($"{ConcurrentClients} clients login+info: {concurrent}");
     }
 }
 
