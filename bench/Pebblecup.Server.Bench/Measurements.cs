@@ -46,29 +46,54 @@ internal sealed class Measurements(HttpClient http, BenchOptions options, int ac
             ticket = await LoginAndInfoAsync();
             times.Add(Stopwatch.GetElapsedTime(one).TotalMilliseconds);
         }
-        await PostAsync<LeaderboardResult>("api/leaderboard/top", new TopLeaderboardRequest(Seeder.LevelBoard, 0, 10), ticket);
+        await TopTenAsync(ticket!, 10);
         return (Latency.Of(times), started.Elapsed);
     }
 
-    /// <summary>Pairs per second and their latency with <paramref name="clients"/> clients sending at once.</summary>
-    public async Task<(double PerSecond, Latency Latency)> ConcurrentLoginAndCombinedInfoAsync(int clients)
+    /// <summary>
+    /// Pairs per second and their latency with <paramref name="clients"/> clients sending at once, after a warm-up
+    /// under the same load, with the CPU this process (the clients) and the server used meanwhile.
+    /// </summary>
+    public async Task<Concurrency> ConcurrentLoginAndCombinedInfoAsync(int clients, Func<TimeSpan> serverCpu)
     {
-        var maxPairs = options.Samples * 10;
+        // A top 10 is answered once the rank indexes are in memory: their loading is start-up, not this load.
+        await TopTenAsync(await LoginAsync(0), 1);
+        // Long enough for the server's hot code to reach its optimised tier: a fresh process starts it unoptimised.
+        await ClientLoopsAsync(clients, clients * 1000, TimeSpan.FromSeconds(10));
+        using var self = Process.GetCurrentProcess();
+        var clientCpu = self.TotalProcessorTime;
+        var serverCpuBefore = serverCpu();
+        var collections = GC.CollectionCount(0);
+        var paused = GC.GetTotalPauseDuration();
+        var stopwatch = Stopwatch.StartNew();
+        var times = await ClientLoopsAsync(clients, options.Samples * 100, options.PhaseLimit);
+        var seconds = stopwatch.Elapsed.TotalSeconds;
+        self.Refresh();
+        return new Concurrency(
+            times.Count / seconds,
+            Latency.Of(times),
+            (self.TotalProcessorTime - clientCpu).TotalSeconds / seconds,
+            (serverCpu() - serverCpuBefore).TotalSeconds / seconds,
+            new GcPauses(GC.CollectionCount(0) - collections, (GC.GetTotalPauseDuration() - paused).TotalMilliseconds));
+    }
+
+    // Each client sends its next pair as soon as the last is answered, until the pairs or the time run out.
+    private async Task<List<double>> ClientLoopsAsync(int clients, int maxPairs, TimeSpan limit)
+    {
         var times = new List<double>[clients];
         var done = 0;
         var stopwatch = Stopwatch.StartNew();
         await Task.WhenAll(Enumerable.Range(0, clients).Select(async client =>
         {
             var own = times[client] = [];
-            while (stopwatch.Elapsed < options.PhaseLimit && Interlocked.Increment(ref done) <= maxPairs)
+            while (stopwatch.Elapsed < limit && Interlocked.Increment(ref done) <= maxPairs)
             {
                 var one = Stopwatch.GetTimestamp();
                 await LoginAndInfoAsync();
                 own.Add(Stopwatch.GetElapsedTime(one).TotalMilliseconds);
             }
         }));
-        var all = times.SelectMany(t => t).ToList();
-        return (all.Count / stopwatch.Elapsed.TotalSeconds, Latency.Of(all));
+        return times.SelectMany(t => t).ToList();
     }
 
     private async Task<string> LoginAndInfoAsync()
@@ -84,7 +109,10 @@ internal sealed class Measurements(HttpClient http, BenchOptions options, int ac
     }
 
     public async Task<Phase> TopTenAsync(string ticket)
-        => await SampleAsync(() => PostAsync<LeaderboardResult>("api/leaderboard/top", new TopLeaderboardRequest(Seeder.LevelBoard, 0, 10), ticket));
+        => await SampleAsync(() => TopTenAsync(ticket, 10));
+
+    private Task<LeaderboardResult> TopTenAsync(string ticket, int count)
+        => PostAsync<LeaderboardResult>("api/leaderboard/top", new TopLeaderboardRequest(Seeder.LevelBoard, 0, count), ticket);
 
     public async Task<Phase> AroundPlayerAsync(IReadOnlyList<string> tickets)
         => await SampleAsync(() => PostAsync<LeaderboardResult>("api/leaderboard/around-player",

@@ -5,8 +5,8 @@ using Pebblecup.Server.Bench;
 using Pebblecup.Server.Storage;
 
 // Loopback benchmark of the account backend: seeds accounts straight into storage, starts the server in
-// this process on 127.0.0.1, then times how soon it answers, logins, leaderboards, durable currency changes and
-// logins from many clients at once.
+// this process on 127.0.0.1, then times how soon it answers, logins, leaderboards and durable currency changes;
+// then starts it as a process of its own on the same database and times logins from many clients at once.
 // Usage: dotnet run -c Release --project bench/Pebblecup.Server.Bench -- [--accounts N | --full] [--samples N]
 //        [--seconds S] [--writers N] [--postgres CONNECTION | --no-postgres] [--no-sqlite]
 const int ConcurrentClients = 64;
@@ -63,37 +63,61 @@ async Task RunAsync(string label, string database, string folder)
     }
     Console.WriteLine($"seeded {options.Accounts:N0} accounts in {seeding.Elapsed.TotalSeconds:0.0} s");
 
+    var unlimited = int.MaxValue.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    var settings = new Dictionary<string, string>
+    {
+        ["RateLimits:PerIpPermits"] = unlimited,
+        ["RateLimits:PerAccountPermits"] = unlimited,
+    };
+    await InProcessAsync(database, folder, settings);
+
+    // The many-clients phase runs the server as its own process on the same database, so the clients' CPU and
+    // collector are not the server's; the in-process phases' garbage is collected first, so that it does not
+    // lengthen the clients' collections.
+    GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    settings[StorageOptions.DatabaseKey] = database;
+    settings[StorageOptions.DataFolderKey] = folder;
+    await using var process = await ServerProcess.StartAsync(settings, TimeSpan.FromSeconds(60));
+    using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 1024 }) { BaseAddress = process.BaseAddress, Timeout = TimeSpan.FromSeconds(30) };
+    var concurrent = await new Measurements(http, options, options.Accounts).ConcurrentLoginAndCombinedInfoAsync(ConcurrentClients, () => process.ProcessorTime);
+    Console.WriteLine($"{ConcurrentClients} clients login+info: {concurrent}");
+}
+
+// A method of its own, so that its locals (the in-process server among them) do not live on in the caller's state.
+async Task InProcessAsync(string database, string folder, Dictionary<string, string> settings)
+{
     var server = new ServerOptions { Url = "http://127.0.0.1:0", Database = database, DataFolder = folder };
-    server.Settings["RateLimits:PerIpPermits"] = int.MaxValue.ToString(System.Globalization.CultureInfo.InvariantCulture);
-    server.Settings["RateLimits:PerAccountPermits"] = int.MaxValue.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    foreach (var (key, value) in settings)
+    {
+        server.Settings[key] = value;
+    }
     var starting = Stopwatch.StartNew();
     var pausedBefore = GC.GetTotalPauseDuration();
     var collectionsBefore = GC.CollectionCount(0);
-    await using var running = await PebblecupServer.StartAsync(server);
-    var ready = starting.Elapsed;
-
-    using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 1024 }) { BaseAddress = running.BaseAddress, Timeout = TimeSpan.FromSeconds(30) };
-    var bench = new Measurements(http, options, options.Accounts);
-    var (firstPairs, ranksAt) = await bench.FirstRequestsAsync(starting);
-    var startPauses = new GcPauses(GC.CollectionCount(0) - collectionsBefore, (GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds);
-    Console.WriteLine($"server ready          : {ready.TotalSeconds:0.000} s (accepting requests at {running.BaseAddress})");
-    Console.WriteLine($"first login + info    : {firstPairs}");
-    Console.WriteLine($"first top 10 answered : {ranksAt.TotalSeconds:0.000} s after start (rank indexes in memory)  {startPauses} from start to then");
-    var tickets = new List<string>();
-    for (var i = 0; i < Math.Min(options.Writers, 256); i++)
+    await using (var running = await PebblecupServer.StartAsync(server))
     {
-        tickets.Add(await bench.LoginAsync(i * (options.Accounts / Math.Min(options.Writers, 256))));
-    }
+        var ready = starting.Elapsed;
+        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 1024 }) { BaseAddress = running.BaseAddress, Timeout = TimeSpan.FromSeconds(30) };
+        var bench = new Measurements(http, options, options.Accounts);
+        var (firstPairs, ranksAt) = await bench.FirstRequestsAsync(starting);
+        var startPauses = new GcPauses(GC.CollectionCount(0) - collectionsBefore, (GC.GetTotalPauseDuration() - pausedBefore).TotalMilliseconds);
+        Console.WriteLine($"server ready          : {ready.TotalSeconds:0.000} s (accepting requests at {running.BaseAddress})");
+        Console.WriteLine($"first login + info    : {firstPairs}");
+        Console.WriteLine($"first top 10 answered : {ranksAt.TotalSeconds:0.000} s after start (rank indexes in memory)  {startPauses} from start to then");
+        var tickets = new List<string>();
+        for (var i = 0; i < Math.Min(options.Writers, 256); i++)
+        {
+            tickets.Add(await bench.LoginAsync(i * (options.Accounts / Math.Min(options.Writers, 256))));
+        }
 
-    var (both, login, info) = await bench.LoginAndCombinedInfoAsync();
-    Console.WriteLine($"login + combined info : {both}");
-    Console.WriteLine($"  of which login      : {login}");
-    Console.WriteLine($"  of which info       : {info}");
-    Console.WriteLine($"leaderboard top 10    : {await bench.TopTenAsync(tickets[0])}");
-    Console.WriteLine($"around the player (10): {await bench.AroundPlayerAsync(tickets)}");
-    Console.WriteLine($"durable currency adds : {await bench.CurrencyChangesPerSecondAsync(tickets):N0} per second");
-    var (pairsPerSecond, concurrent) = await bench.ConcurrentLoginAndCombinedInfoAsync(ConcurrentClients);
-    Console.WriteLine($"{ConcurrentClients} clients login+info: {pairsPerSecond:N0} pairs per second  {concurrent}");
+        var (both, login, info) = await bench.LoginAndCombinedInfoAsync();
+        Console.WriteLine($"login + combined info : {both}");
+        Console.WriteLine($"  of which login      : {login}");
+        Console.WriteLine($"  of which info       : {info}");
+        Console.WriteLine($"leaderboard top 10    : {await bench.TopTenAsync(tickets[0])}");
+        Console.WriteLine($"around the player (10): {await bench.AroundPlayerAsync(tickets)}");
+        Console.WriteLine($"durable currency adds : {await bench.CurrencyChangesPerSecondAsync(tickets):N0} per second");
+    }
 }
 
 // An autovacuum worker (a superuser session) on the freshly loaded database can refuse the drop for a moment.

@@ -4,8 +4,8 @@ using Pebblecup.Server.Storage;
 
 namespace Pebblecup.Server.Accounts;
 
-/// <summary>Accounts, their session tickets and their linked social users.</summary>
-public sealed class AccountStore(Database database, WriteQueue writes, SessionCache sessions, ProfileCache profiles)
+/// <summary>Accounts, whether their tickets still hold, and their linked social users.</summary>
+public sealed class AccountStore(Database database, WriteQueue writes, SessionCache sessions, ProfileCache profiles, LoginStamps stamps)
 {
     public const string SocialProvider = "social";
 
@@ -46,47 +46,50 @@ public sealed class AccountStore(Database database, WriteQueue writes, SessionCa
         return rows.AsList();
     }
 
-    /// <summary>Finds the account of a custom id or of a social user, creating it when asked, and stores a new session for it.</summary>
-    public async Task<LoginOutcome?> LogInAsync(string? customId, string? socialUserId, bool create, string ticketHash, long nowMs, long expiresMs)
+    /// <summary>Finds the account of a custom id or of a social user, creating it when asked; a login of an unbanned account notes its time.</summary>
+    public async Task<LoginOutcome?> LogInAsync(string? customId, string? socialUserId, bool create, long nowMs)
     {
         var orderKey = customId is not null ? "custom:" + customId : "social:" + socialUserId;
-        var (selectWhere, accountFilter) = customId is not null
-            ? (" WHERE a.custom_id = @customId", "custom_id = @customId")
-            : (" WHERE l.provider_user_id = @socialUserId", "id IN (SELECT account_id FROM social_links WHERE provider = 'social' AND provider_user_id = @socialUserId)");
-        // Logging in to an existing account only adds a ticket and the login time. A crash may lose them, which
-        // costs the player one more login, so the reply need not wait for the disk; and the one round trip finds the
-        // account and records the session (nothing is recorded when it is missing or banned).
-        var parameters = new { customId, socialUserId, nowMs, ticketHash, expiresMs };
-        var existing = await writes.WriteCommandAsync<AccountRow>(orderKey, RecordLogin(accountFilter) + SelectAccount + selectWhere, parameters, WriteDurability.Deferred).ConfigureAwait(false);
+        var selectWhere = customId is not null ? " WHERE a.custom_id = @customId" : " WHERE l.provider_user_id = @socialUserId";
+        // Logging in to an existing account is a read: the ticket is signed, not stored, and the login time is
+        // written later with others (see LoginStamps), so logins never wait in the one SQLite writer's queue.
+        AccountRow? existing;
+        await using (var connection = await database.OpenAsync().ConfigureAwait(false))
+        {
+            existing = await connection.QuerySingleOrDefaultAsync<AccountRow>(SelectAccount + selectWhere, new { customId, socialUserId }).ConfigureAwait(false);
+        }
         var outcome = existing is not null
             ? new LoginOutcome(existing, Created: false)
-            : create ? await writes.WriteAsync(orderKey, (connection, transaction) => CreateAsync(connection, transaction, selectWhere, customId, socialUserId, ticketHash, nowMs, expiresMs)).ConfigureAwait(false)
+            : create ? await writes.WriteAsync(orderKey, (connection, transaction) => CreateAsync(connection, transaction, selectWhere, customId, socialUserId, nowMs)).ConfigureAwait(false)
             : null;
         if (outcome is { Account.Banned: 0 })
         {
-            // The first request after a login usually comes at once; it need not look the new ticket up.
-            sessions.Remember(ticketHash, outcome.Account.Id, expiresMs, nowMs);
+            if (!outcome.Created)
+            {
+                stamps.Stamp(outcome.Account.Id, nowMs);
+                outcome.Account.LastLoginMs = nowMs;
+            }
+            // The first request after a login usually comes at once; it need not look the account up again.
+            sessions.Remember(outcome.Account.Id, nowMs);
         }
         return outcome;
     }
 
-    /// <summary>The account of a live session ticket, or null when unknown, expired or banned.</summary>
-    public async Task<string?> FindSessionAccountAsync(string ticketHash, long nowMs)
+    /// <summary>Whether the account of a valid ticket exists and is not banned.</summary>
+    public async Task<bool> IsLiveAsync(string accountId, long nowMs)
     {
-        if (sessions.Find(ticketHash, nowMs) is { } cached)
+        if (sessions.IsLive(accountId, nowMs))
         {
-            return cached;
+            return true;
         }
         await using var connection = await database.OpenAsync().ConfigureAwait(false);
-        var session = await connection.QuerySingleOrDefaultAsync<(string AccountId, long ExpiresMs)?>(
-            "SELECT s.account_id, s.expires_ms FROM sessions s JOIN accounts a ON a.id = s.account_id WHERE s.ticket_hash = @ticketHash AND s.expires_ms > @nowMs AND a.banned = 0",
-            new { ticketHash, nowMs }).ConfigureAwait(false);
-        if (session is not { } live)
+        var banned = await connection.QuerySingleOrDefaultAsync<long?>("SELECT banned FROM accounts WHERE id = @accountId", new { accountId }).ConfigureAwait(false);
+        if (banned != 0)
         {
-            return null;
+            return false;
         }
-        sessions.Remember(ticketHash, live.AccountId, live.ExpiresMs, nowMs);
-        return live.AccountId;
+        sessions.Remember(accountId, nowMs);
+        return true;
     }
 
     /// <summary>Links a social user to an account; the outcome says whether it was new, already this account's, or another's.</summary>
@@ -136,35 +139,22 @@ public sealed class AccountStore(Database database, WriteQueue writes, SessionCa
     }
 
     // A new account is durable before the reply: the player keeps its id and builds on it. Another login may have
-    // created it since the first look, so this looks again.
-    private static async Task<LoginOutcome> CreateAsync(DbConnection connection, DbTransaction transaction, string selectWhere, string? customId, string? socialUserId, string ticketHash, long nowMs, long expiresMs)
+    // created it since the first look, so this looks again; such a login is then an ordinary one.
+    private static async Task<LoginOutcome> CreateAsync(DbConnection connection, DbTransaction transaction, string selectWhere, string? customId, string? socialUserId, long nowMs)
     {
         var account = await connection.QuerySingleOrDefaultAsync<AccountRow>(SelectAccount + selectWhere, new { customId, socialUserId }, transaction).ConfigureAwait(false);
-        var created = account is null;
-        if (account is null)
+        if (account is not null)
         {
-            account = new AccountRow { Id = SecretTokens.NewId(), CustomId = customId, CreatedMs = nowMs, SocialUserId = socialUserId };
-            await connection.ExecuteAsync("INSERT INTO accounts (id, custom_id, created_ms) VALUES (@Id, @CustomId, @CreatedMs)", account, transaction).ConfigureAwait(false);
-            if (socialUserId is not null)
-            {
-                await InsertLinkAsync(connection, transaction, account.Id, socialUserId).ConfigureAwait(false);
-            }
+            return new LoginOutcome(account, Created: false);
         }
-        if (account.Banned == 0)
+        account = new AccountRow { Id = SecretTokens.NewId(), CustomId = customId, CreatedMs = nowMs, LastLoginMs = nowMs, SocialUserId = socialUserId };
+        await connection.ExecuteAsync("INSERT INTO accounts (id, custom_id, created_ms, last_login_ms) VALUES (@Id, @CustomId, @CreatedMs, @LastLoginMs)", account, transaction).ConfigureAwait(false);
+        if (socialUserId is not null)
         {
-            await connection.ExecuteAsync(RecordLogin("id = @id"), new { nowMs, id = account.Id, ticketHash, expiresMs }, transaction).ConfigureAwait(false);
-            account.LastLoginMs = nowMs;
+            await InsertLinkAsync(connection, transaction, account.Id, socialUserId).ConfigureAwait(false);
         }
-        return new LoginOutcome(account, created);
+        return new LoginOutcome(account, Created: true);
     }
-
-    // Records the login time, stores the ticket and drops expired tickets of the unbanned account the filter picks.
-    private static string RecordLogin(string accountFilter) => $"""
-        UPDATE accounts SET last_login_ms = @nowMs WHERE {accountFilter} AND banned = 0;
-        INSERT INTO sessions (ticket_hash, account_id, expires_ms) SELECT @ticketHash, id, @expiresMs FROM accounts WHERE {accountFilter} AND banned = 0;
-        DELETE FROM sessions WHERE account_id IN (SELECT id FROM accounts WHERE {accountFilter} AND banned = 0) AND expires_ms < @nowMs;
-
-        """;
 
     private static Task<int> InsertLinkAsync(DbConnection connection, DbTransaction transaction, string accountId, string socialUserId)
         => connection.ExecuteAsync(

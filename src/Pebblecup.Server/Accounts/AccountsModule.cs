@@ -11,8 +11,11 @@ public static class AccountsModule
     {
         _ = configuration;
         services.AddOptions<BackendOptions>().BindConfiguration(BackendOptions.Section);
+        services.ConfigureHttpJsonOptions(json => json.SerializerOptions.TypeInfoResolverChain.Insert(0, BackendJson.Default));
         services.AddHostedService<CustomIds>();
+        services.AddSingleton<SessionTickets>();
         services.AddSingleton<SessionCache>();
+        services.AddSingleton<LoginStamps>();
         services.AddSingleton<ProfileCache>();
         services.AddSingleton<AccountStore>();
         services.AddSingleton<UserDataStore>();

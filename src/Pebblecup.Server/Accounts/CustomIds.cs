@@ -16,7 +16,7 @@ public sealed partial class CustomIds(Database database, ILogger<CustomIds> logg
 
     public async Task StartAsync(CancellationToken cancellationToken)
     {
-        await using var connection = await database.OpenAsync(cancellationToken).ConfigureAwait(false);
+        await using var connection = await database.OpenForWritesAsync(WriteDurability.Durable, cancellationToken).ConfigureAwait(false);
         await using var transaction = await connection.BeginTransactionAsync(cancellationToken).ConfigureAwait(false);
         var clear = (await connection.QueryAsync<(string Id, string CustomId)>(new CommandDefinition(
             "SELECT id, custom_id FROM accounts WHERE custom_id IS NOT NULL AND custom_id NOT LIKE 'sha256:%'",

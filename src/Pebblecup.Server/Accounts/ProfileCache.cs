@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-
 namespace Pebblecup.Server.Accounts;
 
 /// <summary>
@@ -12,7 +10,7 @@ public sealed class ProfileCache(TimeProvider time)
     private const int MaxEntries = 200_000;
     private static readonly TimeSpan Trust = TimeSpan.FromMinutes(1);
 
-    private readonly ConcurrentDictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+    private readonly ExpiringCache<AccountRow> _entries = new(MaxEntries);
 
     /// <summary>The accounts with these ids, reading the ones not cached through <paramref name="load"/>.</summary>
     public async Task<IReadOnlyDictionary<string, AccountRow>> FindAsync(IReadOnlyCollection<string> accountIds, Func<IReadOnlyCollection<string>, Task<IReadOnlyList<AccountRow>>> load)
@@ -24,9 +22,9 @@ public sealed class ProfileCache(TimeProvider time)
         var missing = new List<string>();
         foreach (var id in accountIds)
         {
-            if (_entries.TryGetValue(id, out var entry) && now < entry.ValidUntilTicks)
+            if (_entries.TryGet(id, now, out var account))
             {
-                found[id] = entry.Account;
+                found[id] = account;
             }
             else
             {
@@ -37,20 +35,14 @@ public sealed class ProfileCache(TimeProvider time)
         {
             return found;
         }
-        if (_entries.Count + missing.Count > MaxEntries)
-        {
-            _entries.Clear();
-        }
         foreach (var account in await load(missing).ConfigureAwait(false))
         {
             found[account.Id] = account;
-            _entries[account.Id] = new Entry(account, now + Trust.Ticks);
+            _entries.Set(account.Id, account, now + Trust.Ticks);
         }
         return found;
     }
 
     /// <summary>Drops an account whose profile changed.</summary>
-    public void Forget(string accountId) => _entries.TryRemove(accountId, out _);
-
-    private readonly record struct Entry(AccountRow Account, long ValidUntilTicks);
+    public void Forget(string accountId) => _entries.Remove(accountId);
 }

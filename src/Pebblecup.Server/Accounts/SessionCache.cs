@@ -1,44 +1,22 @@
-using System.Collections.Concurrent;
-
 namespace Pebblecup.Server.Accounts;
 
 /// <summary>
-/// Recently checked session tickets (by hash), so most requests skip the session lookup. An entry is trusted
-/// for a minute at most and never past the ticket's expiry; a ban here drops the account's entries at once
-/// (another server on the same database notices within the minute).
+/// Accounts recently found unbanned, so most requests check their ticket without storage. An answer is trusted
+/// for a minute at most; a ban here drops it at once (another server on the same database notices within the minute).
 /// </summary>
 public sealed class SessionCache
 {
     private const int MaxEntries = 200_000;
     private static readonly TimeSpan Trust = TimeSpan.FromMinutes(1);
 
-    private readonly ConcurrentDictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+    private readonly ExpiringCache<bool> _entries = new(MaxEntries);
 
-    /// <summary>The account of a cached live ticket, or null when it must be looked up.</summary>
-    public string? Find(string ticketHash, long nowMs)
-        => _entries.TryGetValue(ticketHash, out var entry) && nowMs < entry.ValidUntilMs ? entry.AccountId : null;
+    /// <summary>Whether the account was found unbanned within the last minute.</summary>
+    public bool IsLive(string accountId, long nowMs) => _entries.TryGet(accountId, nowMs, out _);
 
-    /// <summary>Remembers a ticket that was found live.</summary>
-    public void Remember(string ticketHash, string accountId, long expiresMs, long nowMs)
-    {
-        if (_entries.Count >= MaxEntries)
-        {
-            _entries.Clear();
-        }
-        _entries[ticketHash] = new Entry(accountId, Math.Min(expiresMs, nowMs + (long)Trust.TotalMilliseconds));
-    }
+    /// <summary>Remembers an account just found unbanned.</summary>
+    public void Remember(string accountId, long nowMs) => _entries.Set(accountId, true, nowMs + (long)Trust.TotalMilliseconds);
 
-    /// <summary>Drops every cached ticket of an account.</summary>
-    public void Forget(string accountId)
-    {
-        foreach (var (hash, entry) in _entries)
-        {
-            if (entry.AccountId == accountId)
-            {
-                _entries.TryRemove(hash, out _);
-            }
-        }
-    }
-
-    private readonly record struct Entry(string AccountId, long ValidUntilMs);
+    /// <summary>Drops what is known of an account.</summary>
+    public void Forget(string accountId) => _entries.Remove(accountId);
 }

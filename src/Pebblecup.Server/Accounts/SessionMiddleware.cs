@@ -4,7 +4,7 @@ using Pebblecup.Server.Hosting;
 namespace Pebblecup.Server.Accounts;
 
 /// <summary>Resolves the session ticket of an /api request to its account; handlers that need one refuse requests without it.</summary>
-public sealed class SessionMiddleware(RequestDelegate next, AccountStore accounts, TimeProvider time)
+public sealed class SessionMiddleware(RequestDelegate next, SessionTickets tickets, AccountStore accounts, TimeProvider time)
 {
     private const string BearerPrefix = "Bearer ";
 
@@ -16,13 +16,10 @@ public sealed class SessionMiddleware(RequestDelegate next, AccountStore account
             && header.StartsWith(BearerPrefix, StringComparison.OrdinalIgnoreCase))
         {
             var ticket = header[BearerPrefix.Length..].Trim();
-            if (ticket.Length is > 0 and <= 128)
+            var nowMs = time.GetUtcNow().ToUnixTimeMilliseconds();
+            if (tickets.Read(ticket, nowMs) is { } accountId && await accounts.IsLiveAsync(accountId, nowMs).ConfigureAwait(false))
             {
-                var accountId = await accounts.FindSessionAccountAsync(SecretTokens.Hash(ticket), time.GetUtcNow().ToUnixTimeMilliseconds()).ConfigureAwait(false);
-                if (accountId is not null)
-                {
-                    context.Features.Set(new AuthenticatedAccount(accountId));
-                }
+                context.Features.Set(new AuthenticatedAccount(accountId));
             }
         }
         await next(context).ConfigureAwait(false);

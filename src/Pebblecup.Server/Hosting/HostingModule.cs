@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Net;
 using System.Threading.RateLimiting;
 using Pebblecup.Protocol.Errors;
 
@@ -22,13 +21,7 @@ public static class HostingModule
         var limits = configuration.GetSection(RateLimitOptions.Section).Get<RateLimitOptions>() ?? new RateLimitOptions();
         services.AddRateLimiter(options =>
         {
-            options.GlobalLimiter = PartitionedRateLimiter.CreateChained(
-                PartitionedRateLimiter.Create<HttpContext, string>(context => IsApi(context)
-                    ? RateLimitPartition.GetFixedWindowLimiter("ip:" + ClientAddress(context), _ => Window(limits.PerIpPermits, limits))
-                    : RateLimitPartition.GetNoLimiter("")),
-                PartitionedRateLimiter.Create<HttpContext, string>(context => IsApi(context) && context.Features.Get<AuthenticatedAccount>() is { } account
-                    ? RateLimitPartition.GetFixedWindowLimiter("account:" + account.AccountId, _ => Window(limits.PerAccountPermits, limits))
-                    : RateLimitPartition.GetNoLimiter("")));
+            options.GlobalLimiter = new RequestLimiter(limits);
             options.OnRejected = (rejected, cancellationToken) =>
             {
                 var seconds = rejected.Lease.TryGetMetadata(MetadataName.RetryAfter, out var retryAfter)
@@ -69,16 +62,7 @@ public static class HostingModule
         return builder;
     }
 
-    private static bool IsApi(HttpContext context)
+    /// <summary>Whether a request is one of the rate-limited APIs.</summary>
+    internal static bool IsApi(HttpContext context)
         => context.Request.Path.StartsWithSegments("/api") || context.Request.Path.StartsWithSegments("/social");
-
-    private static string ClientAddress(HttpContext context) => (context.Connection.RemoteIpAddress ?? IPAddress.None).ToString();
-
-    private static FixedWindowRateLimiterOptions Window(int permits, RateLimitOptions limits) => new()
-    {
-        PermitLimit = Math.Max(1, permits),
-        Window = TimeSpan.FromSeconds(Math.Max(1, limits.WindowSeconds)),
-        QueueLimit = 0,
-        AutoReplenishment = true,
-    };
 }

@@ -14,7 +14,7 @@ public abstract class Database : IAsyncDisposable
     /// <summary>SQL testing a column against a list parameter (pass the list as an array).</summary>
     public abstract string InList(string column, string parameter);
 
-    /// <summary>An open connection with the per-connection settings applied.</summary>
+    /// <summary>An open connection for reads; a write outside the write queue opens with <see cref="OpenForWritesAsync"/>.</summary>
     public abstract Task<DbConnection> OpenAsync(CancellationToken cancellationToken = default);
 
     /// <summary>An open connection whose commits have the given durability.</summary>

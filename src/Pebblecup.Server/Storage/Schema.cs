@@ -23,12 +23,8 @@ public static class Schema
             PRIMARY KEY (provider, provider_user_id),
             UNIQUE (account_id, provider)
         );
-        CREATE TABLE IF NOT EXISTS sessions (
-            ticket_hash TEXT PRIMARY KEY,
-            account_id TEXT NOT NULL,
-            expires_ms BIGINT NOT NULL
-        );
-        CREATE INDEX IF NOT EXISTS sessions_by_account ON sessions (account_id);
+        -- Session tickets are signed, not stored; the table that held the hashes of earlier ones goes.
+        DROP TABLE IF EXISTS sessions;
         CREATE TABLE IF NOT EXISTS user_data (
             account_id TEXT NOT NULL,
             data_key TEXT NOT NULL,
@@ -133,7 +129,7 @@ public static class Schema
     public static async Task EnsureAsync(Database database, CancellationToken cancellationToken)
     {
         ArgumentNullException.ThrowIfNull(database);
-        await using DbConnection connection = await database.OpenAsync(cancellationToken).ConfigureAwait(false);
+        await using DbConnection connection = await database.OpenForWritesAsync(WriteDurability.Durable, cancellationToken).ConfigureAwait(false);
         await using var transaction = await connection.BeginTransactionAsync(cancellationToken).ConfigureAwait(false);
         var sql = Statements.Replace("{binary}", database.BinaryType, StringComparison.Ordinal);
         await connection.ExecuteAsync(new CommandDefinition(sql, transaction: transaction, cancellationToken: cancellationToken)).ConfigureAwait(false);

@@ -1,12 +1,28 @@
 using System.Data.Common;
+using System.Runtime.CompilerServices;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Pebblecup.Server.Storage;
 
 /// <summary>A SQLite file in WAL mode with synchronous FULL, so an acknowledged durable write survives power loss.</summary>
 public sealed class SqliteDatabase : Database
 {
+    private const int ConfigMemoryStatus = 9;
+
+    // The synchronous setting each pooled connection has now (absent: not set by us).
+    private static readonly ConditionalWeakTable<sqlite3, StrongBox<WriteDurability>> Durabilities = new();
+
     private readonly string _connectionString;
+
+    // SQLite's allocation statistics take one process-wide lock on every allocation, which concurrent requests
+    // contend for; nothing here reads them. This works only before the process's first connection (as in the
+    // server on its own); later, SQLite refuses it and keeps them on.
+    static SqliteDatabase()
+    {
+        Batteries_V2.Init();
+        _ = raw.sqlite3_config(ConfigMemoryStatus, 0);
+    }
 
     public SqliteDatabase(string file)
     {
@@ -36,19 +52,27 @@ public sealed class SqliteDatabase : Database
     // Dapper expands the list into one parameter per element.
     public override string InList(string column, string parameter) => $"{column} IN @{parameter}";
 
-    public override Task<DbConnection> OpenAsync(CancellationToken cancellationToken = default)
-        => OpenForWritesAsync(WriteDurability.Durable, cancellationToken);
+    public override Task<DbConnection> OpenAsync(CancellationToken cancellationToken = default) => OpenAsync(null, cancellationToken);
 
-    // In WAL mode NORMAL skips the sync at commit; the next FULL commit or checkpoint syncs the log, with these in it.
-    public override async Task<DbConnection> OpenForWritesAsync(WriteDurability durability, CancellationToken cancellationToken = default)
+    public override Task<DbConnection> OpenForWritesAsync(WriteDurability durability, CancellationToken cancellationToken = default)
+        => OpenAsync(durability, cancellationToken);
+
+    // A pooled connection keeps its synchronous setting, so it is sent only to a connection that has another:
+    // reads need none, and writes mostly find their connection set already.
+    private async Task<DbConnection> OpenAsync(WriteDurability? durability, CancellationToken cancellationToken)
     {
         var connection = new SqliteConnection(_connectionString);
         try
         {
             await connection.OpenAsync(cancellationToken).ConfigureAwait(false);
-            await using var command = connection.CreateCommand();
-            command.CommandText = durability == WriteDurability.Deferred ? "PRAGMA synchronous=NORMAL;" : "PRAGMA synchronous=FULL;";
-            await command.ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
+            if (durability is { } wanted && !(Durabilities.TryGetValue(connection.Handle!, out var current) && current.Value == wanted))
+            {
+                await using var command = connection.CreateCommand();
+                // In WAL mode NORMAL skips the sync at commit; the next FULL commit or checkpoint syncs the log, with these in it.
+                command.CommandText = wanted == WriteDurability.Deferred ? "PRAGMA synchronous=NORMAL;" : "PRAGMA synchronous=FULL;";
+                await command.ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
+                Durabilities.AddOrUpdate(connection.Handle!, new StrongBox<WriteDurability>(wanted));
+            }
             return connection;
         }
         catch

@@ -1,6 +1,5 @@
 using System.Data.Common;
 using System.Threading.Channels;
-using Dapper;
 
 namespace Pebblecup.Server.Storage;
 
@@ -48,22 +47,6 @@ public sealed partial class WriteQueue : IAsyncDisposable
             throw new StorageUnavailableException("the server is stopping");
         }
         return pending.Result;
-    }
-
-    /// <summary>
-    /// Runs one command, its statements all or none, and returns its single row or default. PostgreSQL takes many
-    /// writers and runs a command's statements as one transaction, and a deferred write has no disk wait to share,
-    /// so there such a write runs at once in one round trip, not ordered after queued writes of its order key;
-    /// otherwise it is queued like any write.
-    /// </summary>
-    public async Task<T?> WriteCommandAsync<T>(string orderKey, string sql, object parameters, WriteDurability durability)
-    {
-        if (durability == WriteDurability.Deferred && _database.Provider == DatabaseProvider.Postgres)
-        {
-            await using var connection = await _database.OpenForWritesAsync(durability).ConfigureAwait(false);
-            return await connection.QuerySingleOrDefaultAsync<T>(sql, parameters).ConfigureAwait(false);
-        }
-        return await WriteAsync(orderKey, (connection, transaction) => connection.QuerySingleOrDefaultAsync<T>(sql, parameters, transaction), durability).ConfigureAwait(false);
     }
 
     private async Task RunAsync(ChannelReader<PendingWrite> reader)

@@ -30,7 +30,6 @@ public sealed class LoginTests(LoginTests.Fixture fixture) : IClassFixture<Login
         Assert.Equal(first.AccountId, second.AccountId);
         Assert.NotEqual(first.SessionTicket, second.SessionTicket);
         Assert.Equal(first.AccountId, second.AccountInfo.AccountId);
-        Assert.True(Convert.FromBase64String(first.SessionTicket.Replace('-', '+').Replace('_', '/') + "=").Length == 32);
     }
 
     [Fact]
@@ -76,15 +75,20 @@ public sealed class LoginTests(LoginTests.Fixture fixture) : IClassFixture<Login
     }
 
     [Fact]
-    public async Task Tickets_expire_and_unknown_tickets_are_refused()
+    public async Task Tickets_expire_and_unknown_or_altered_tickets_are_refused()
     {
-        var (client, _) = await fixture.NewPlayerAsync();
+        var (client, login) = await fixture.NewPlayerAsync();
         await client.InfoAsync();
+        var ticket = login.SessionTicket;
+        var altered = ticket[..20] + (ticket[20] == 'A' ? 'B' : 'A') + ticket[21..];
 
-        using var http = fixture.CreateClient();
-        http.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", "made-up-ticket");
-        using var forged = await http.PostAsJsonAsync("api/player/combined-info", new CombinedInfoRequest());
-        Assert.Equal(HttpStatusCode.Unauthorized, forged.StatusCode);
+        foreach (var forged in new[] { "made-up-ticket", altered, ticket[..^4], ticket + "AAAA", new string('A', 300) })
+        {
+            using var http = fixture.CreateClient();
+            http.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", forged);
+            using var response = await http.PostAsJsonAsync("api/player/combined-info", new CombinedInfoRequest());
+            Assert.True(response.StatusCode == HttpStatusCode.Unauthorized, forged);
+        }
 
         fixture.Clock.Advance(TimeSpan.FromHours(25));
         var error = await Calls.Fails<CombinedInfoResult>((ok, fail) => client.GetCombinedInfo(new(), ok, fail));

@@ -18,7 +18,7 @@ public static class HostileRequests
     private const string Nul = "\\u0000";
     private static readonly string[] Tables =
     [
-        "accounts", "social_links", "sessions", "user_data", "currencies", "currency_changes", "player_statistics", "friends", "title_events",
+        "accounts", "social_links", "user_data", "currencies", "currency_changes", "player_statistics", "friends", "title_events",
         "social_users", "social_tokens", "social_friends", "social_friend_requests", "social_app_requests", "social_notifications", "social_photos",
     ];
 

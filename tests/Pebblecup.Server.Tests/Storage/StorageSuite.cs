@@ -4,6 +4,7 @@ using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging.Abstractions;
 using Pebblecup.Protocol.Accounts;
 using Pebblecup.Protocol.Errors;
+using Pebblecup.Server.Accounts;
 using Pebblecup.Server.Accounts.Leaderboards;
 using Pebblecup.Server.Storage;
 using Pebblecup.Server.Tests.Support;
@@ -211,19 +212,20 @@ public abstract class StorageSuite(TestServerFixture fixture)
     }
 
     [StorageFact]
-    public async Task A_deferred_command_applies_all_its_statements_or_none()
+    public async Task A_login_shows_its_time_at_once_and_stores_it_with_the_next_stamp_write()
     {
+        var customId = "device-" + Guid.NewGuid().ToString("N");
+        var first = await fixture.NewPlayerAsync(customId);
+        var second = await fixture.NewPlayerAsync(customId);
+        var loggedIn = second.Login.AccountInfo.TitleInfo.LastLogin;
+
+        Assert.NotNull(loggedIn);
+        Assert.Equal(loggedIn, (await first.Backend.InfoAsync()).AccountInfo.TitleInfo.LastLogin);
         var writes = fixture.Server.Services.GetRequiredService<WriteQueue>();
-        var key = "atomic-" + Guid.NewGuid().ToString("N");
-        const string Insert = "INSERT INTO title_events (account_id, name, body, created_ms) VALUES (@key, 'Atomic', @body, 0);";
-
-        Assert.Equal(1, await writes.WriteCommandAsync<long>(key, Insert + "SELECT COUNT(*) FROM title_events WHERE account_id = @key", new { key, body = "kept" }, WriteDurability.Deferred));
-        var failure = await Assert.ThrowsAnyAsync<Exception>(() => writes.WriteCommandAsync<long>(key, Insert + "INSERT INTO no_such_table VALUES (1); SELECT 1", new { key, body = "undone" }, WriteDurability.Deferred));
-
-        Assert.True(failure is DbException or StorageUnavailableException { InnerException: DbException }, failure.ToString());
-
+        await writes.WriteAsync(LoginStamps.OrderKey, (_, _) => Task.FromResult(0));
         var database = fixture.Server.Services.GetRequiredService<Database>();
         await using var connection = await database.OpenAsync();
-        Assert.Equal(["kept"], await connection.QueryAsync<string>("SELECT body FROM title_events WHERE account_id = @key", new { key }));
+        Assert.Equal(loggedIn.Value.ToUnixTimeMilliseconds(), await connection.ExecuteScalarAsync<long>(
+            "SELECT last_login_ms FROM accounts WHERE id = @id", new { id = second.AccountId }));
     }
 }

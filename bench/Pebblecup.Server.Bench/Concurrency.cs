@@ -1,0 +1,8 @@
+namespace Pebblecup.Server.Bench;
+
+/// <summary>The many-clients phase: pairs per second, their latency, the cores the clients and the server used, and the clients' collector pauses.</summary>
+internal sealed record Concurrency(double PerSecond, Latency Latency, double ClientCores, double ServerCores, GcPauses ClientPauses)
+{
+    public override string ToString()
+        => $"{PerSecond:N0} pairs per second  {Latency}  CPU: server {ServerCores:0.0} cores, clients {ClientCores:0.0} cores ({ClientPauses})";
+}
