@@ -17,6 +17,9 @@ internal sealed record DesktopOptions
     /// <summary>The server of the room service, backend and social stand-in; null is the default address (embedded).</summary>
     public Uri? Server { get; init; }
 
+    /// <summary>The default address's port.</summary>
+    public int ServerPort { get; init; } = Pebblecup.Desktop.Server.DesktopBackend.DefaultAddress.Port;
+
     /// <summary>Never start the embedded server.</summary>
     public bool NoEmbeddedServer { get; init; }
 
