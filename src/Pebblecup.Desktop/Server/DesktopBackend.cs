@@ -102,7 +102,19 @@ internal sealed class DesktopBackend : IDisposable
     {
         if (Interlocked.Exchange(ref _deciding, 1) == 0)
         {
-            _ = _decide!().ContinueWith(t => _decision.TrySetFromTask(t), TaskScheduler.Default);
+            _ = _decide!().ContinueWith(
+                t =>
+                {
+                    if (t.Exception is { } failed)
+                    {
+                        _decision.TrySetException(failed.InnerExceptions);
+                    }
+                    else
+                    {
+                        _decision.TrySetResult(t.Result);
+                    }
+                },
+                TaskScheduler.Default);
         }
 
         return _decision.Task;
