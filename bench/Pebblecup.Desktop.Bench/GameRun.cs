@@ -95,8 +95,11 @@ internal static partial class GameRun
         return ["--server-port", ((System.Net.IPEndPoint)probe.LocalEndpoint).Port.ToString(CultureInfo.InvariantCulture)];
     }
 
-    /// <summary>How to start the built game on <paramref name="display"/> with these arguments, its output read by the harness.</summary>
-    public static ProcessStartInfo GameStartInfo(string display, params string[] args) => StartInfo(display, "Pebblecup.Desktop.dll", args);
+    /// <summary>The folder of the game the runs start: the published one, or the bench's own build output.</summary>
+    public static string GameFolder { get; set; } = AppContext.BaseDirectory;
+
+    /// <summary>How to start the game on <paramref name="display"/> with these arguments, its output read by the harness.</summary>
+    public static ProcessStartInfo GameStartInfo(string display, params string[] args) => StartInfo(display, Path.Combine(GameFolder, "Pebblecup.Desktop.dll"), args);
 
     private static ProcessStartInfo StartInfo(string display, string assembly, params string[] args)
     {
@@ -106,7 +109,7 @@ internal static partial class GameRun
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, assembly));
+        start.ArgumentList.Add(Path.IsPathRooted(assembly) ? assembly : Path.Combine(AppContext.BaseDirectory, assembly));
         foreach (var arg in args)
         {
             start.ArgumentList.Add(arg);

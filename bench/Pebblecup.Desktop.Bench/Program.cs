@@ -8,6 +8,7 @@ using Pebblecup.Server;
 // for the player: the built-in player's own searches would count as the game's), resident memory. The game runs as a
 // client of a server in this process, and again with its embedded server, whose share of memory and start-up is the
 // difference.
+// The game is published with ReadyToRun first, as it ships (--built: the bench's own build of it, compiled as it runs).
 // Default: 3 runs of each, 5 s; --full: 9 runs of 10 s; --idle: CPU time of 10 s on the static title;
 // --headless-match: bytes allocated a frame in a headless match and the types that take them; --backend: frame work
 // of the built-in player logging in as a guest with no server, with a server of this process, and with that server
@@ -32,6 +33,16 @@ if (display is null)
     return 1;
 }
 
+using var published = args.Contains("--built") ? null : PublishedGame.Publish();
+if (published is not null)
+{
+    GameRun.GameFolder = published.Folder;
+}
+else if (!args.Contains("--built"))
+{
+    return 1;
+}
+
 if (args.Contains("--idle"))
 {
     var (game, server) = IdleCpu.Measure(display);
@@ -39,7 +50,7 @@ if (args.Contains("--idle"))
     return 0;
 }
 
-Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"load average at start {LoadAverage()}, {Environment.ProcessorCount} cores; window {GameRun.WindowSize}"));
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"load average at start {LoadAverage()}, {Environment.ProcessorCount} cores; window {GameRun.WindowSize}; game {(published is null ? "as built (JIT)" : "published with ReadyToRun")}"));
 if (args.Contains("--backend"))
 {
     // Nothing answers at port 1: the game never looks for (or starts) a server on the real default port.
