@@ -8,6 +8,9 @@ internal sealed record DesktopOptions
 {
     public const string DefaultProfile = "default";
 
+    /// <summary>The default address's port: where the game looks for a server, and starts its own when none answers.</summary>
+    public const int DefaultServerPort = 7750;
+
     public string Profile { get; init; } = DefaultProfile;
 
     public string? DataDir { get; init; }
@@ -18,7 +21,7 @@ internal sealed record DesktopOptions
     public Uri? Server { get; init; }
 
     /// <summary>The default address's port.</summary>
-    public int ServerPort { get; init; } = Pebblecup.Desktop.Server.DesktopBackend.DefaultAddress.Port;
+    public int ServerPort { get; init; } = DefaultServerPort;
 
     /// <summary>Never start the embedded server.</summary>
     public bool NoEmbeddedServer { get; init; }

@@ -20,7 +20,7 @@ namespace Pebblecup.Desktop.Server;
 /// </summary>
 internal sealed class DesktopBackend : IDisposable
 {
-    public static readonly Uri DefaultAddress = new("http://127.0.0.1:7750/");
+    public static readonly Uri DefaultAddress = new($"http://127.0.0.1:{DesktopOptions.DefaultServerPort}/");
     public const string ServerFolderName = "server";
     private static readonly TimeSpan ProbeTimeout = TimeSpan.FromSeconds(3);
     private static readonly TimeSpan StopTimeout = TimeSpan.FromSeconds(5);
