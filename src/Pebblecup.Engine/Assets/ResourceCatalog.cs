@@ -136,7 +136,7 @@ internal sealed class ResourceCatalog
         try
         {
             var bytes = entry.Value.Read();
-            return type == typeof(Texture) ? Texture.FromEncoded(name, bytes)
+            return type == typeof(Texture) ? Texture.FromFile(name, bytes, entry.Value.Read)
                 : type == typeof(AudioClip) ? AudioClip.FromWav(name, bytes)
                 : new TextAsset(name, bytes);
         }
