@@ -25,7 +25,7 @@ internal sealed class DesktopBackend : IDisposable
     private static readonly TimeSpan ProbeTimeout = TimeSpan.FromSeconds(3);
     private static readonly TimeSpan StopTimeout = TimeSpan.FromSeconds(5);
 
-    private readonly HttpClient _http;
+    private readonly Lazy<(HttpClient Http, BackendConnection Connection)> _clients;
     private readonly Func<Task<(ServerChoice, RunningServer?, string)>>? _decide;
     private readonly TaskCompletionSource<(ServerChoice Choice, RunningServer? Server, string Detail)> _decision = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private int _deciding;
@@ -34,20 +34,25 @@ internal sealed class DesktopBackend : IDisposable
     {
         Address = address;
         _decide = decide;
-        _http = new HttpClient(new ServerReadyHandler(Decision, new SocketsHttpHandler())) { BaseAddress = address };
-        Connection = new BackendConnection(
-            new BackendClient(_http, MainThreadDispatcher.Instance),
-            new SocialClient(_http, MainThreadDispatcher.Instance),
-            address.IsLoopback,
-            offline,
-            new ServerPictureDownload(new HttpPictureDownload(_http), address));
+
+        // Made where the game first asks for them (the window's start-up worker), not on the way to opening the window.
+        _clients = new Lazy<(HttpClient, BackendConnection)>(() =>
+        {
+            var http = new HttpClient(new ServerReadyHandler(Decision, new SocketsHttpHandler())) { BaseAddress = address };
+            return (http, new BackendConnection(
+                new BackendClient(http, MainThreadDispatcher.Instance),
+                new SocialClient(http, MainThreadDispatcher.Instance),
+                address.IsLoopback,
+                offline,
+                new ServerPictureDownload(new HttpPictureDownload(http), address)));
+        });
     }
 
     /// <summary>The address every client uses.</summary>
     public Uri Address { get; }
 
     /// <summary>The clients for the game.</summary>
-    public BackendConnection Connection { get; }
+    public BackendConnection Connection => _clients.Value.Connection;
 
     /// <summary>The decision, once made (asking starts it).</summary>
     public Task<ServerChoice> Choice => Decision().ContinueWith(t => t.Result.Choice, TaskScheduler.Default);
@@ -80,7 +85,11 @@ internal sealed class DesktopBackend : IDisposable
 
     public void Dispose()
     {
-        _http.Dispose();
+        if (_clients.IsValueCreated)
+        {
+            _clients.Value.Http.Dispose();
+        }
+
         if (_decision.Task.IsCompletedSuccessfully && _decision.Task.Result.Server is { } server)
         {
             // The window or the headless loop has ended; stopping lets running requests finish and closes the database.
