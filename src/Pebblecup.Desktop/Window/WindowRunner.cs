@@ -176,7 +176,13 @@ internal static class WindowRunner
             }
 
             audio.Update();
-            game.UpdateCursor();
+
+            // Not before the first frame is up: setting the pointer's shape loads the system's cursor theme (~6 ms).
+            if (stats.Total > 0)
+            {
+                game.UpdateCursor();
+            }
+
             var played = host.Clock.Now - (firstFrameAt ??= host.Clock.Now);
             var shot = played >= shotAfter;
             if (pacer.ShouldDraw(HashCode.Combine(game.Ui.DrawList.Fingerprint(), width, height), host.Clock.Now) || shot)
