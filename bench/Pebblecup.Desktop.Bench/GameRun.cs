@@ -22,15 +22,20 @@ internal static partial class GameRun
         try
         {
             var time = seconds.ToString(CultureInfo.InvariantCulture);
+            string[] game = ["--quit-after", time, "--seed", "1", "--data-dir", dataDir, "--log", "-", "--window-size", WindowSize];
+            string[] match = ["--scene", "GameScene_local"];
             var start = subject switch
             {
                 Subject.BareWindow => StartInfo(display, "Pebblecup.Desktop.Bench.dll", BareWindow.Argument, time),
-                Subject.Title => GameStartInfo(display, ["--quit-after", time, "--seed", "1", "--data-dir", dataDir, "--log", "-", "--window-size", WindowSize, .. extraArgs ?? []]),
-                _ => GameStartInfo(display, ["--quit-after", time, "--seed", "1", "--data-dir", dataDir, "--log", "-", "--window-size", WindowSize, "--scene", "GameScene_local", .. extraArgs ?? []]),
+                Subject.Title => GameStartInfo(display, [.. game, .. extraArgs ?? []]),
+                Subject.Match => GameStartInfo(display, [.. game, .. match, .. extraArgs ?? []]),
+                Subject.TitleEmbedded => GameStartInfo(display, [.. game, .. EmbeddedServerPort()]),
+                _ => GameStartInfo(display, [.. game, .. match, .. EmbeddedServerPort()]),
             };
             var clock = Stopwatch.StartNew();
             using var process = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
             double? spawnToFirst = null;
+            double? spawnToEmbedded = null;
             var lines = new List<string>();
             process.ErrorDataReceived += (_, _) => { };
             process.BeginErrorReadLine();
@@ -41,6 +46,11 @@ internal static partial class GameRun
                     if (spawnToFirst is null && line.Contains("First frame drawn", StringComparison.Ordinal))
                     {
                         spawnToFirst = clock.Elapsed.TotalMilliseconds;
+                    }
+
+                    if (spawnToEmbedded is null && line.Contains(EmbeddedStarted, StringComparison.Ordinal))
+                    {
+                        spawnToEmbedded = clock.Elapsed.TotalMilliseconds;
                     }
 
                     lines.Add(line);
@@ -65,7 +75,8 @@ internal static partial class GameRun
                 Number(CpuP99(), log),
                 Number(Allocated(), log),
                 Math.Max(Number(PeakMemory(), log), peakResident),
-                peakPrivate);
+                peakPrivate,
+                spawnToEmbedded ?? double.NaN);
         }
         finally
         {
@@ -73,8 +84,22 @@ internal static partial class GameRun
         }
     }
 
-    /// <summary>How to start the built game on <paramref name="display"/> with these arguments, its output read by the harness.</summary>
-    public static ProcessStartInfo GameStartInfo(string display, params string[] args) => StartInfo(display, "Pebblecup.Desktop.dll", args);
+    // The game's log line once it has started its own server (and only then).
+    private static readonly string EmbeddedStarted = "(" + Server.DesktopBackend.Describe(Server.ServerChoice.Embedded);
+
+    // A free port for the embedded server: the default one may be another game's, and a bench never takes it.
+    private static string[] EmbeddedServerPort()
+    {
+        using var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        probe.Start();
+        return ["--server-port", ((System.Net.IPEndPoint)probe.LocalEndpoint).Port.ToString(CultureInfo.InvariantCulture)];
+    }
+
+    /// <summary>The folder of the game the runs start: the published one, or the bench's own build output.</summary>
+    public static string GameFolder { get; set; } = AppContext.BaseDirectory;
+
+    /// <summary>How to start the game on <paramref name="display"/> with these arguments, its output read by the harness.</summary>
+    public static ProcessStartInfo GameStartInfo(string display, params string[] args) => StartInfo(display, Path.Combine(GameFolder, "Pebblecup.Desktop.dll"), args);
 
     private static ProcessStartInfo StartInfo(string display, string assembly, params string[] args)
     {
@@ -84,7 +109,7 @@ internal static partial class GameRun
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, assembly));
+        start.ArgumentList.Add(Path.IsPathRooted(assembly) ? assembly : Path.Combine(AppContext.BaseDirectory, assembly));
         foreach (var arg in args)
         {
             start.ArgumentList.Add(arg);

@@ -5,7 +5,10 @@ using Pebblecup.Server;
 
 // Window figures of the desktop game beside a bare Raylib-cs window with the game's flags: cold start to the first
 // drawn frame (title), steady frame work and allocation in a match (the computer plays its turn, then the match waits
-// for the player: the built-in player's own searches would count as the game's), resident memory.
+// for the player: the built-in player's own searches would count as the game's), resident memory. The game runs as a
+// client of a server in this process, and again with its embedded server, whose share of memory and start-up is the
+// difference.
+// The game is published with ReadyToRun first, as it ships (--built: the bench's own build of it, compiled as it runs).
 // Default: 3 runs of each, 5 s; --full: 9 runs of 10 s; --idle: CPU time of 10 s on the static title;
 // --headless-match: bytes allocated a frame in a headless match and the types that take them; --backend: frame work
 // of the built-in player logging in as a guest with no server, with a server of this process, and with that server
@@ -30,6 +33,16 @@ if (display is null)
     return 1;
 }
 
+using var published = args.Contains("--built") ? null : PublishedGame.Publish();
+if (published is not null)
+{
+    GameRun.GameFolder = published.Folder;
+}
+else if (!args.Contains("--built"))
+{
+    return 1;
+}
+
 if (args.Contains("--idle"))
 {
     var (game, server) = IdleCpu.Measure(display);
@@ -37,7 +50,7 @@ if (args.Contains("--idle"))
     return 0;
 }
 
-Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"load average at start {LoadAverage()}, {Environment.ProcessorCount} cores; window {GameRun.WindowSize}"));
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"load average at start {LoadAverage()}, {Environment.ProcessorCount} cores; window {GameRun.WindowSize}; game {(published is null ? "as built (JIT)" : "published with ReadyToRun")}"));
 if (args.Contains("--backend"))
 {
     // Nothing answers at port 1: the game never looks for (or starts) a server on the real default port.
@@ -53,14 +66,15 @@ if (args.Contains("--backend"))
     return 0;
 }
 
+await using var harnessServer = await HarnessServer.StartAsync();
 var results = Enum.GetValues<Subject>().ToDictionary(s => s, _ => new List<RunResult>());
 
-// Interleaved, so a change in the machine's load falls on all three alike.
+// Interleaved, so a change in the machine's load falls on all subjects alike.
 for (var i = 0; i < runs; i++)
 {
     foreach (var subject in Enum.GetValues<Subject>())
     {
-        var result = GameRun.Once(display.Name, seconds, subject);
+        var result = GameRun.Once(display.Name, seconds, subject, ["--server", harnessServer.Address]);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{subject,-10} run {i + 1}/{runs}: {result}"));
         results[subject].Add(result);
     }
@@ -83,6 +97,7 @@ Row("bare window: resident memory peak (MB)", bare.Select(r => r.PeakResidentMb)
 Row("match: resident memory peak (MB)", match.Select(r => r.PeakResidentMb), 150, "≤ 150");
 Row("  of it private, not shared code (MB)", match.Select(r => r.PeakPrivateMb), null, string.Empty);
 Row("title: resident memory peak (MB)", title.Select(r => r.PeakResidentMb), null, string.Empty);
+EmbeddedServerShare.Print(results, Row);
 return 0;
 
 async Task<List<RunResult>> AutoplayRunsAsync(string name, bool server, bool stopMidRun)

@@ -1,9 +1,14 @@
 namespace Pebblecup.Desktop.Bench;
 
-/// <summary>What one run starts: the bare-window baseline, the game on its title screen, or the game in a match.</summary>
+/// <summary>
+/// What one run starts: the bare-window baseline; the game as a client of a server in the harness's own process, on
+/// its title screen or in a match; and the same two with the game's embedded server in the game's process.
+/// </summary>
 internal enum Subject
 {
     BareWindow,
     Title,
     Match,
+    TitleEmbedded,
+    MatchEmbedded,
 }

@@ -15,6 +15,7 @@ internal static class CommandLineParser
         new("--profile", "NAME", "separate data folder (key-value store, device id, log)", (o, v) => o with { Profile = ProfileName(v) }),
         new("--data-dir", "DIR", "data folder root (default: the user's data folder)", (o, v) => o with { DataDir = NonEmpty(v, "a folder") }),
         new("--server", "URL", "room service + backend + social stand-in (default: 127.0.0.1:7750, started in this game when nothing answers)", (o, v) => o with { Server = ServerAddress(v) }),
+        new("--server-port", "PORT", "the default address's port, where the game looks for a server and starts the embedded one (default 7750)", (o, v) => o with { ServerPort = Port(v) }),
         new("--no-embedded-server", null, "never start the embedded server", (o, _) => o with { NoEmbeddedServer = true }),
         new("--offline", null, "report no network reachability", (o, _) => o with { Offline = true }),
         new("--seed", "N", "deterministic randomness", (o, v) => o with { Seed = Integer(v) }),
@@ -156,6 +157,11 @@ internal static class CommandLineParser
             throw new CommandLineException("--room-code needs --autoplay-route create or join");
         }
 
+        if (seen.Contains("--server-port") && options.Server is not null)
+        {
+            throw new CommandLineException("--server-port is the default address's port; it cannot be used with --server");
+        }
+
         if (options.Fast && !options.Headless)
         {
             throw new CommandLineException("--fast needs --headless (the window runs in real time)");
@@ -212,6 +218,11 @@ internal static class CommandLineParser
         value.Length == 4 && value.All(char.IsAsciiLetterOrDigit)
             ? value
             : throw new CommandLineException($"'{value}' is not a room code (four letters or digits)");
+
+    private static int Port(string value) =>
+        int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= 65535
+            ? n
+            : throw new CommandLineException($"'{value}' is not a port (1 to 65535)");
 
     private static int Integer(string value) =>
         int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)

@@ -8,6 +8,9 @@ internal sealed record DesktopOptions
 {
     public const string DefaultProfile = "default";
 
+    /// <summary>The default address's port: where the game looks for a server, and starts its own when none answers.</summary>
+    public const int DefaultServerPort = 7750;
+
     public string Profile { get; init; } = DefaultProfile;
 
     public string? DataDir { get; init; }
@@ -16,6 +19,9 @@ internal sealed record DesktopOptions
 
     /// <summary>The server of the room service, backend and social stand-in; null is the default address (embedded).</summary>
     public Uri? Server { get; init; }
+
+    /// <summary>The default address's port.</summary>
+    public int ServerPort { get; init; } = DefaultServerPort;
 
     /// <summary>Never start the embedded server.</summary>
     public bool NoEmbeddedServer { get; init; }

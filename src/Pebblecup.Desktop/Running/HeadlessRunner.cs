@@ -18,6 +18,8 @@ internal static class HeadlessRunner
 {
     public static int Run(DesktopOptions options, string dataFolder, string scene, DesktopBackend backend)
     {
+        ArgumentNullException.ThrowIfNull(backend);
+        backend.BeginDeciding();
         using var host = HostFactory.Create(options, dataFolder, input: null, audio: null, backend);
         UiSystem.Install(host);
         // Nobody watches a headless run: without --quit-after the built-in player plays one match and the game ends.

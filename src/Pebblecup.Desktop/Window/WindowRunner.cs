@@ -68,7 +68,7 @@ internal static class WindowRunner
             Debug.Log(string.Create(CultureInfo.InvariantCulture, $"Start-up: window {windowOpen.TotalMilliseconds:F0} ms (game ready {gameReady.TotalMilliseconds:F0} ms), fonts {(fontsBaked - gameReady).TotalMilliseconds:F0} ms, audio {(startup.Elapsed - fontsBaked).TotalMilliseconds:F0} ms."));
             try
             {
-                return Loop(new WindowedGame(host, ui, input, keeper), new DrawListRenderer(textures, fonts, shader), audio, options);
+                return Loop(new WindowedGame(host, ui, input, keeper), new DrawListRenderer(textures, fonts, shader), audio, options, backend);
             }
             finally
             {
@@ -120,12 +120,12 @@ internal static class WindowRunner
         return true;
     }
 
-    private static int Loop(WindowedGame game, DrawListRenderer renderer, RaylibAudioBackend audio, DesktopOptions options)
+    private static int Loop(WindowedGame game, DrawListRenderer renderer, RaylibAudioBackend audio, DesktopOptions options, DesktopBackend backend)
     {
         var stats = new FrameStats();
         try
         {
-            return Frames(game, renderer, audio, options, stats);
+            return Frames(game, renderer, audio, options, stats, backend);
         }
         finally
         {
@@ -135,7 +135,7 @@ internal static class WindowRunner
         }
     }
 
-    private static int Frames(WindowedGame game, DrawListRenderer renderer, RaylibAudioBackend audio, DesktopOptions options, FrameStats stats)
+    private static int Frames(WindowedGame game, DrawListRenderer renderer, RaylibAudioBackend audio, DesktopOptions options, FrameStats stats, DesktopBackend backend)
     {
         // Seconds of play count from the first drawn frame, so a slow start does not eat into them.
         var quitAfter = options.QuitAfter ?? double.PositiveInfinity;
@@ -176,7 +176,13 @@ internal static class WindowRunner
             }
 
             audio.Update();
-            game.UpdateCursor();
+
+            // Not before the first frame is up: setting the pointer's shape loads the system's cursor theme (~6 ms).
+            if (stats.Total > 0)
+            {
+                game.UpdateCursor();
+            }
+
             var played = host.Clock.Now - (firstFrameAt ??= host.Clock.Now);
             var shot = played >= shotAfter;
             if (pacer.ShouldDraw(HashCode.Combine(game.Ui.DrawList.Fingerprint(), width, height), host.Clock.Now) || shot)
@@ -205,6 +211,7 @@ internal static class WindowRunner
                 var sinceStart = DateTime.Now - process.StartTime;
                 Debug.Log(string.Create(CultureInfo.InvariantCulture, $"First frame drawn {sinceStart.TotalMilliseconds:F0} ms after the process started."));
                 HeapTrim.AfterStartup();
+                backend.BeginDeciding();
             }
 
             if (played >= quitAfter)

@@ -11,7 +11,8 @@ internal sealed class ResourceCatalog
     private static readonly string[] ImageExtensions = [".png", ".jpg", ".jpeg"];
     private static readonly string[] AudioExtensions = [".wav"];
     private readonly Dictionary<string, List<Entry>> _byPath = new(StringComparer.OrdinalIgnoreCase);
-    private readonly List<Assembly> _assemblies = [];
+    private readonly HashSet<Assembly> _registered = [];
+    private readonly Dictionary<Assembly, EmbeddedFileReader> _readers = [];
     private readonly List<IResourceProvider> _providers = [];
     private readonly Dictionary<(string Path, Type Type), object> _cache = [];
     private readonly HashSet<string> _reported = [];
@@ -19,12 +20,12 @@ internal sealed class ResourceCatalog
     public void RegisterAssembly(Assembly assembly)
     {
         ArgumentNullException.ThrowIfNull(assembly);
-        if (_assemblies.Contains(assembly))
+        if (!_registered.Add(assembly))
         {
             return;
         }
 
-        _assemblies.Add(assembly);
+        var reader = Reader(assembly);
         foreach (var name in assembly.GetManifestResourceNames())
         {
             var logical = name.Replace('\\', '/');
@@ -41,8 +42,16 @@ internal sealed class ResourceCatalog
                 _byPath[path] = entries = [];
             }
 
-            entries.Add(new Entry(assembly, name, extension.ToLowerInvariant()));
+            entries.Add(new Entry(reader, name, extension.ToLowerInvariant()));
         }
+    }
+
+    /// <summary>An embedded file of any assembly by its full resource name, read now; the catalog keeps no copy.</summary>
+    public byte[] ReadEmbedded(Assembly assembly, string resourceName)
+    {
+        ArgumentNullException.ThrowIfNull(assembly);
+        ArgumentNullException.ThrowIfNull(resourceName);
+        return Reader(assembly).Read(resourceName);
     }
 
     public void RegisterProvider(IResourceProvider provider)
@@ -127,7 +136,7 @@ internal sealed class ResourceCatalog
         try
         {
             var bytes = entry.Value.Read();
-            return type == typeof(Texture) ? Texture.FromEncoded(name, bytes)
+            return type == typeof(Texture) ? Texture.FromFile(name, bytes, entry.Value.Read)
                 : type == typeof(AudioClip) ? AudioClip.FromWav(name, bytes)
                 : new TextAsset(name, bytes);
         }
@@ -135,6 +144,20 @@ internal sealed class ResourceCatalog
         {
             Debug.LogError($"Resources.Load: '{entry.Value.ResourceName}' cannot be read as {type.Name}: {e.Message}");
             return null;
+        }
+    }
+
+    // Locked: the game reads large files on workers.
+    private EmbeddedFileReader Reader(Assembly assembly)
+    {
+        lock (_readers)
+        {
+            if (!_readers.TryGetValue(assembly, out var reader))
+            {
+                _readers[assembly] = reader = EmbeddedFileReader.For(assembly);
+            }
+
+            return reader;
         }
     }
 
@@ -153,14 +176,8 @@ internal sealed class ResourceCatalog
         return null;
     }
 
-    private readonly record struct Entry(Assembly Assembly, string ResourceName, string Extension)
+    private readonly record struct Entry(EmbeddedFileReader Reader, string ResourceName, string Extension)
     {
-        public byte[] Read()
-        {
-            using var stream = Assembly.GetManifestResourceStream(ResourceName)!;
-            var bytes = new byte[stream.Length];
-            stream.ReadExactly(bytes);
-            return bytes;
-        }
+        public byte[] Read() => Reader.Read(ResourceName);
     }
 }

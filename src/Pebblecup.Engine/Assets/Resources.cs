@@ -13,6 +13,13 @@ public static class Resources
     /// <summary>Makes an assembly's embedded "Resources/..." files loadable.</summary>
     public static void RegisterAssembly(Assembly assembly) => Catalog.RegisterAssembly(assembly);
 
+    /// <summary>
+    /// The bytes of a file embedded in <paramref name="assembly"/> under its full resource name, read now and kept by
+    /// nobody (for large files read once, which would otherwise stay resident as pages of the assembly).
+    /// </summary>
+    /// <exception cref="InvalidDataException">The assembly carries no such file.</exception>
+    public static byte[] ReadEmbedded(Assembly assembly, string resourceName) => Catalog.ReadEmbedded(assembly, resourceName);
+
     public static void RegisterProvider(IResourceProvider provider) => Catalog.RegisterProvider(provider);
 
     /// <summary>Loads a Texture, Sprite, TextAsset or AudioClip; the same instance every time for a path.</summary>

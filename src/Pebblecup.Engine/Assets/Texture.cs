@@ -5,12 +5,16 @@ public sealed class Texture
 {
     private static int _lastId;
 
-    private Texture(string name, int width, int height, byte[] encoded)
+    private readonly byte[]? _encoded;
+    private readonly Func<byte[]>? _read;
+
+    private Texture(string name, int width, int height, byte[]? encoded, Func<byte[]>? read)
     {
         Name = name;
         Width = width;
         Height = height;
-        EncodedImage = encoded;
+        _encoded = encoded;
+        _read = read;
         Id = Interlocked.Increment(ref _lastId);
     }
 
@@ -23,15 +27,27 @@ public sealed class Texture
     /// <summary>Unique per texture for the life of the process.</summary>
     public int Id { get; }
 
-    /// <summary>The image file's bytes, as loaded.</summary>
-    public ReadOnlyMemory<byte> EncodedImage { get; }
+    /// <summary>
+    /// The image file's bytes: as given, or for a picture of the game's own files read again each time it is asked for
+    /// (the renderer asks once an upload), so the process keeps no copy of pictures it has already drawn.
+    /// </summary>
+    public ReadOnlyMemory<byte> EncodedImage => _encoded ?? _read!();
 
     /// <summary>Reads the size from a PNG or JPEG header; throws <see cref="InvalidDataException"/> for anything else.</summary>
     public static Texture FromEncoded(string name, byte[] encoded)
     {
         ArgumentNullException.ThrowIfNull(encoded);
         var (width, height) = ImageHeader.ReadSize(encoded);
-        return new Texture(name, width, height, encoded);
+        return new Texture(name, width, height, encoded, null);
+    }
+
+    /// <summary>As <see cref="FromEncoded"/>, keeping only the way to read <paramref name="encoded"/> again.</summary>
+    internal static Texture FromFile(string name, byte[] encoded, Func<byte[]> read)
+    {
+        ArgumentNullException.ThrowIfNull(encoded);
+        ArgumentNullException.ThrowIfNull(read);
+        var (width, height) = ImageHeader.ReadSize(encoded);
+        return new Texture(name, width, height, null, read);
     }
 
     public override string ToString() => $"{Name} ({Width}x{Height})";

@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.Runtime.InteropServices;
 using System.Security.Cryptography;
 using System.Text;
+using Pebblecup.Engine.Assets;
 
 namespace Pebblecup.Game.Coach;
 
@@ -97,12 +98,5 @@ public sealed class StrategyTable : IStateValues
 
     static int[] layout() => [VERSION, CoachState.CATEGORIES, CoachState.UPPER_TOTALS, 2, CoachState.COUNT];
 
-    static StrategyTable loadBuiltIn()
-    {
-        using var stream = typeof(StrategyTable).Assembly.GetManifestResourceStream(RESOURCE_NAME)
-            ?? throw new InvalidDataException("strategy table: the game carries no " + RESOURCE_NAME);
-        var bytes = new byte[stream.Length];
-        stream.ReadExactly(bytes);
-        return fromBytes(bytes);
-    }
+    static StrategyTable loadBuiltIn() => fromBytes(Resources.ReadEmbedded(typeof(StrategyTable).Assembly, RESOURCE_NAME));
 }

@@ -21,7 +21,8 @@ public static class SocialBuilder
     static readonly Color IVORY = Color.FromHex("#FFF8E7");
     static readonly Color ROW = Color.FromHex("#1F5A3B");
     static readonly Color INK = Color.FromHex("#2E2A24");
-    static readonly HttpClient PICTURES = new() { Timeout = HttpPictureDownload.Timeout };
+    // Its own handler: HttpClient's default one loads the TLS stack (OpenSSL, about 5 MB) before any picture is asked for.
+    static readonly HttpClient PICTURES = new(new SocketsHttpHandler()) { Timeout = HttpPictureDownload.Timeout };
 
     public static FacebookManager Build()
     {

@@ -51,6 +51,14 @@ public sealed class CommandLineParserTests
         Assert.True(options.LogToConsole);
     }
 
+    [Fact]
+    public void The_default_address_takes_another_port()
+    {
+        Assert.True(CommandLineParser.TryParse(["--server-port", "7801"], out var options, out var error), error);
+        Assert.Equal(7801, options.ServerPort);
+        Assert.Equal(7750, new DesktopOptions().ServerPort);
+    }
+
     [Theory]
     [InlineData("-h")]
     [InlineData("--help")]
@@ -132,6 +140,10 @@ public sealed class CommandLineParserTests
     [InlineData("--server: 'localhost:7750' is not a server address", "--server", "localhost:7750")]
     [InlineData("--server: 'ftp://127.0.0.1/' is not a server address", "--server", "ftp://127.0.0.1/")]
     [InlineData("--no-embedded-server takes no value", "--no-embedded-server=yes")]
+    [InlineData("--server-port: '0' is not a port", "--server-port", "0")]
+    [InlineData("--server-port: '65536' is not a port", "--server-port", "65536")]
+    [InlineData("--server-port: '-80' is not a port", "--server-port", "-80")]
+    [InlineData("--server-port is the default address's port; it cannot be used with --server", "--server-port", "7801", "--server", "http://127.0.0.1:8080")]
     [InlineData("--open: 'shop' is not a panel", "--open", "shop")]
     [InlineData("--open: 'Rooms' is not a panel", "--open", "Rooms")]
     public void Bad_command_lines_are_refused_with_a_reason(string expected, params string[] args)

@@ -92,6 +92,20 @@ public sealed class DesktopBackendTests : IDisposable
     }
 
     [Fact]
+    public async Task The_embedded_server_starts_on_the_port_asked_for_and_only_once_deciding_begins()
+    {
+        var address = FreeAddress();
+        using var backend = DesktopBackend.Start(new DesktopOptions { ServerPort = address.Port }, _root);
+        Assert.Equal(address, backend.Address);
+        Assert.False(await AnswersAsync(address));
+        Assert.False(Directory.Exists(Path.Combine(_root, DesktopBackend.ServerFolderName)));
+
+        backend.BeginDeciding();
+        Assert.Equal(ServerChoice.Embedded, await backend.Choice.WaitAsync(TimeSpan.FromSeconds(30)));
+        Assert.True(await AnswersAsync(address));
+    }
+
+    [Fact]
     public async Task Offline_makes_the_game_report_no_connection_even_with_a_server_on_loopback()
     {
         using var backend = DesktopBackend.Start(new DesktopOptions { Server = new Uri("http://127.0.0.1:9/"), Offline = true }, _root, FreeAddress());

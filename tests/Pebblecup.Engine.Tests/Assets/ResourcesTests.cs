@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Pebblecup.Engine.Assets;
 using Pebblecup.Engine.Audio;
 using Pebblecup.Engine.Tests.Hosting;
@@ -28,6 +29,25 @@ public sealed class ResourcesTests
         Assert.Same(texture, Resources.Load<Texture>("Dice/Dice_3"));
         Assert.Same(texture, sprite!.Texture);
         Assert.Equal("hello dice", text!.Text.Trim());
+    }
+
+    [Fact]
+    public void An_embedded_pictures_bytes_are_read_again_each_time_not_kept()
+    {
+        using var test = new TestHost();
+        Resources.RegisterAssembly(typeof(ResourcesTests).Assembly);
+        var texture = Resources.Load<Texture>("Dice/Dice_3")!;
+        using var stream = typeof(ResourcesTests).Assembly.GetManifestResourceStream("Resources/Dice/Dice_3.png")!;
+        var file = new byte[stream.Length];
+        stream.ReadExactly(file);
+
+        var first = texture.EncodedImage;
+        var second = texture.EncodedImage;
+
+        Assert.Equal(file, first.ToArray());
+        Assert.True(MemoryMarshal.TryGetArray(first, out var a));
+        Assert.True(MemoryMarshal.TryGetArray(second, out var b));
+        Assert.NotSame(a.Array, b.Array);
     }
 
     [Fact]
