@@ -190,6 +190,68 @@ public sealed class KeyValueStoreTests
         }
     }
 
+    [Fact]
+    public void A_background_save_returns_while_the_disk_is_busy_and_only_the_newest_waiting_set_is_written()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("prefs.db");
+        var store = KeyValueStore.Open(path);
+        using var writing = new ManualResetEventSlim();
+        using var diskFree = new ManualResetEventSlim();
+        var writes = 0;
+        store.ConfigureConnection = _ =>
+        {
+            Interlocked.Increment(ref writes);
+            writing.Set();
+            Assert.True(diskFree.Wait(TimeSpan.FromSeconds(30)));
+        };
+
+        store.SetInt("coins", 1);
+        store.SaveInBackground();
+        Assert.True(writing.Wait(TimeSpan.FromSeconds(30)));
+        for (var coins = 2; coins <= 5; coins++)
+        {
+            store.SetInt("coins", coins);
+            store.SaveInBackground();
+        }
+
+        diskFree.Set();
+
+        Assert.False(store.HasUnsavedChanges);
+        Assert.Equal(2, writes);
+        Assert.Equal(5, KeyValueStore.Open(path).GetInt("coins"));
+    }
+
+    [Fact]
+    public void A_failed_background_save_is_reported_and_the_next_save_writes_the_values_without_new_changes()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("prefs.db");
+        var store = KeyValueStore.Open(path);
+        Directory.CreateDirectory(path);
+        var log = new MemoryLogSink();
+        Debug.AddSink(log);
+        try
+        {
+            store.SetInt("coins", 5);
+            store.SaveInBackground();
+            Assert.True(store.SaveFailing);
+            Assert.True(store.HasUnsavedChanges);
+            Assert.Single(log.Entries, e => e.Level == LogLevel.Error);
+
+            Directory.Delete(path);
+            store.SaveInBackground();
+            Assert.False(store.SaveFailing);
+            Assert.False(store.HasUnsavedChanges);
+        }
+        finally
+        {
+            Debug.RemoveSink(log);
+        }
+
+        Assert.Equal(5, KeyValueStore.Open(path).GetInt("coins"));
+    }
+
     private static long PageCount(SqliteConnection connection)
     {
         using var command = connection.CreateCommand();
