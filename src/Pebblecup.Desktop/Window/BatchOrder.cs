@@ -5,16 +5,15 @@ namespace Pebblecup.Desktop.Window;
 /// <summary>
 /// The order a frame's commands are drawn in, so that commands drawing from one texture follow one another without a
 /// pixel changing: a command moves back past others only when its bounds overlap none of theirs, and never across a
-/// barrier (a scissor change). A software GL sets up every texture change as a draw call of its own on the calling
-/// thread; the art of a scene alternates between a handful of textures.
+/// barrier (a scissor change). Shapes whose bounds do not overlap cover no sample in common, with multisampling too
+/// (a sample on an edge they share belongs to one of them), so their order changes no pixel. A software GL sets up
+/// every texture change as a draw call of its own on the calling thread, and the art of a scene alternates between a
+/// handful of textures.
 /// </summary>
 internal sealed class BatchOrder
 {
     /// <summary>How many groups back a command looks for one with its texture: bounds the work a command.</summary>
     public const int LookBack = 32;
-
-    /// <summary>Reference pixels added around every command's bounds: antialiased edges, rounding to window pixels.</summary>
-    public const float Margin = 2f;
 
     private const long BarrierKey = long.MinValue;
     private static readonly Rect Everywhere = new(float.MinValue / 4f, float.MinValue / 4f, float.MaxValue / 2f, float.MaxValue / 2f);
@@ -44,7 +43,6 @@ internal sealed class BatchOrder
     /// <summary>Adds the next command: it draws from the texture <paramref name="key"/> names, within <paramref name="bounds"/>.</summary>
     public void Add(int index, long key, Rect bounds)
     {
-        var padded = new Rect(bounds.X - Margin, bounds.Y - Margin, bounds.Width + (2f * Margin), bounds.Height + (2f * Margin));
         var oldest = Math.Max(0, _groupCount - LookBack);
         for (var g = _groupCount - 1; g >= oldest; g--)
         {
@@ -54,17 +52,17 @@ internal sealed class BatchOrder
                 _next[group.Tail] = index;
                 _next[index] = -1;
                 group.Tail = index;
-                group.Bounds = Union(group.Bounds, padded);
+                group.Bounds = Union(group.Bounds, bounds);
                 return;
             }
 
-            if (Overlaps(group.Bounds, padded))
+            if (Overlaps(group.Bounds, bounds))
             {
                 break;
             }
         }
 
-        Open(index, key, padded);
+        Open(index, key, bounds);
     }
 
     /// <summary>Adds a command nothing may move past (a change of clip).</summary>
