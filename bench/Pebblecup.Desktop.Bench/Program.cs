@@ -76,6 +76,7 @@ Row("bare window: first frame from spawn (ms)", bare.Select(r => r.SpawnToFirstF
 Row("game title: first frame from spawn (ms)", title.Select(r => r.SpawnToFirstFrameMs), null, string.Empty);
 Row("  ratio to the bare window (run by run)", title.Zip(bare, (t, b) => t.SpawnToFirstFrameMs / b.SpawnToFirstFrameMs), 1.3, "≤ 1.3");
 Row("game title: first frame, in-game (ms)", title.Select(r => r.ProcessToFirstFrameMs), null, string.Empty);
+Row("bare window: frame work p99, main-thread CPU (ms)", bare.Select(r => r.FrameCpuP99Ms), null, string.Empty);
 Row("match: frame work p99, wall (ms)", match.Select(r => r.FrameP99Ms), null, string.Empty);
 Row("match: frame work p99, main-thread CPU (ms)", match.Select(r => r.FrameCpuP99Ms), 1, "≤ 1");
 Row("match: bytes allocated a frame", match.Select(r => r.AllocatedPerFrame), 0, "0");
