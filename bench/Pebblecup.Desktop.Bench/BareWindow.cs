@@ -33,7 +33,7 @@ internal static class BareWindow
             Raylib.BeginDrawing();
             Raylib.ClearBackground(DrawListRenderer.BarColor);
             Raylib.EndDrawing();
-            stats.End();
+            stats.End(drawn: true);
             if (frame == 0)
             {
                 using var started = Process.GetCurrentProcess();

@@ -202,7 +202,7 @@ internal static class WindowRunner
                 HeapTrim.AfterStartup();
             }
 
-            stats.End();
+            stats.End(drawn);
             if (stats.Total == 1)
             {
                 using var process = Process.GetCurrentProcess();
