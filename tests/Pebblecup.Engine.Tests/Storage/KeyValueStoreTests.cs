@@ -149,8 +149,10 @@ public sealed class KeyValueStoreTests
         Assert.True(reopened.HasKey("turn0"));
     }
 
-    [Fact]
-    public void A_failed_save_is_logged_and_keeps_the_values_for_a_later_save()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_failed_save_is_logged_and_keeps_the_values_and_the_next_save_writes_them_without_new_changes(bool inBackground)
     {
         using var folder = new TempFolder();
         var path = folder.File("prefs.db");
@@ -161,18 +163,22 @@ public sealed class KeyValueStoreTests
         try
         {
             store.SetInt("coins", 5);
-            Assert.False(store.Save());
+            Save(store, inBackground);
+            Assert.True(store.SaveFailing);
             Assert.True(store.HasUnsavedChanges);
             Assert.Equal(5, store.GetInt("coins"));
             Assert.Contains("saving", Assert.Single(log.Entries, e => e.Level == LogLevel.Error).Line, StringComparison.Ordinal);
+
+            Directory.Delete(path);
+            Save(store, inBackground);
+            Assert.False(store.SaveFailing);
+            Assert.False(store.HasUnsavedChanges);
         }
         finally
         {
             Debug.RemoveSink(log);
         }
 
-        Directory.Delete(path);
-        Assert.True(store.Save());
         Assert.Equal(5, KeyValueStore.Open(path).GetInt("coins"));
     }
 
@@ -222,34 +228,16 @@ public sealed class KeyValueStoreTests
         Assert.Equal(5, KeyValueStore.Open(path).GetInt("coins"));
     }
 
-    [Fact]
-    public void A_failed_background_save_is_reported_and_the_next_save_writes_the_values_without_new_changes()
+    private static void Save(KeyValueStore store, bool inBackground)
     {
-        using var folder = new TempFolder();
-        var path = folder.File("prefs.db");
-        var store = KeyValueStore.Open(path);
-        Directory.CreateDirectory(path);
-        var log = new MemoryLogSink();
-        Debug.AddSink(log);
-        try
+        if (inBackground)
         {
-            store.SetInt("coins", 5);
             store.SaveInBackground();
-            Assert.True(store.SaveFailing);
-            Assert.True(store.HasUnsavedChanges);
-            Assert.Single(log.Entries, e => e.Level == LogLevel.Error);
-
-            Directory.Delete(path);
-            store.SaveInBackground();
-            Assert.False(store.SaveFailing);
-            Assert.False(store.HasUnsavedChanges);
         }
-        finally
+        else
         {
-            Debug.RemoveSink(log);
+            store.Save();
         }
-
-        Assert.Equal(5, KeyValueStore.Open(path).GetInt("coins"));
     }
 
     private static long PageCount(SqliteConnection connection)
