@@ -20,7 +20,9 @@ internal sealed class TexturePreparer(TextureCache textures)
     public const int MaxPixels = 256 * 256;
 
     private readonly HashSet<EngineTexture> _held = [];
-    private int _framesToSearch;
+
+    // The first search waits as long as the others: the first frames' own pictures and start-up come first.
+    private int _framesToSearch = SearchFrames;
 
     /// <summary>
     /// Call once a frame, before <see cref="TextureCache.EndFrame"/>: finds what the scenes hold now and then, starts
