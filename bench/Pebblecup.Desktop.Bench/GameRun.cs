@@ -74,6 +74,7 @@ internal static partial class GameRun
                 Number(FrameP99(), log),
                 Number(CpuP99(), log),
                 Number(Allocated(), log),
+                Number(DrawnCpuMedian(), log),
                 Math.Max(Number(PeakMemory(), log), peakResident),
                 peakPrivate,
                 spawnToEmbedded ?? double.NaN);
@@ -133,6 +134,9 @@ internal static partial class GameRun
 
     [GeneratedRegex(@"(\d+) bytes allocated a frame")]
     private static partial Regex Allocated();
+
+    [GeneratedRegex(@"drawn: main-thread CPU median ([\d.]+) ms")]
+    private static partial Regex DrawnCpuMedian();
 
     [GeneratedRegex(@"([\d.]+) MB at its peak")]
     private static partial Regex PeakMemory();

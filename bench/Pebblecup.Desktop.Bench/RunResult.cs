@@ -3,9 +3,9 @@ using System.Globalization;
 namespace Pebblecup.Desktop.Bench;
 
 /// <summary>The figures of one game run.</summary>
-internal sealed record RunResult(double SpawnToFirstFrameMs, double ProcessToFirstFrameMs, double FrameP99Ms, double FrameCpuP99Ms, double AllocatedPerFrame, double PeakResidentMb, double PeakPrivateMb, double SpawnToEmbeddedServerMs)
+internal sealed record RunResult(double SpawnToFirstFrameMs, double ProcessToFirstFrameMs, double FrameP99Ms, double FrameCpuP99Ms, double AllocatedPerFrame, double DrawnCpuMedianMs, double PeakResidentMb, double PeakPrivateMb, double SpawnToEmbeddedServerMs)
 {
     public override string ToString() => string.Create(
         CultureInfo.InvariantCulture,
-        $"first frame {SpawnToFirstFrameMs:F0} ms from spawn ({ProcessToFirstFrameMs:F0} ms in-game), frame work p99 {FrameP99Ms:F3} ms wall / {FrameCpuP99Ms:F3} ms CPU, {AllocatedPerFrame:F0} B a frame, peak RSS {PeakResidentMb:F1} MB ({PeakPrivateMb:F1} MB private){(double.IsNaN(SpawnToEmbeddedServerMs) ? "" : $", embedded server up {SpawnToEmbeddedServerMs:F0} ms from spawn")}");
+        $"first frame {SpawnToFirstFrameMs:F0} ms from spawn ({ProcessToFirstFrameMs:F0} ms in-game), frame work p99 {FrameP99Ms:F3} ms wall / {FrameCpuP99Ms:F3} ms CPU, {AllocatedPerFrame:F0} B a frame, drawn frame {DrawnCpuMedianMs:F3} ms CPU (median), peak RSS {PeakResidentMb:F1} MB ({PeakPrivateMb:F1} MB private){(double.IsNaN(SpawnToEmbeddedServerMs) ? "" : $", embedded server up {SpawnToEmbeddedServerMs:F0} ms from spawn")}");
 }

@@ -80,6 +80,9 @@ internal sealed class DesktopFonts : ITextMeasurer, IDisposable
         (bold ? _bold : _regular).Draw(text, glyphTop, fontSize, windowScale, color);
     }
 
+    /// <summary>The GL texture a run of this size and weight is drawn from.</summary>
+    public uint AtlasTexture(float fontSize, float windowScale, bool bold) => (bold ? _bold : _regular).AtlasFor(fontSize, windowScale).Font.Texture.Id;
+
     public void Dispose()
     {
         _regular.Dispose();

@@ -18,6 +18,12 @@ internal sealed class DrawListRenderer(TextureCache textures, DesktopFonts fonts
     /// <summary>The GPU copies of the pictures this renderer draws.</summary>
     public TextureCache Textures => textures;
 
+    // Batch keys: an engine texture by its id (from 1), no texture, shapes, a font atlas by its GL id.
+    private const long PlainKey = 0;
+    private const long ShapesKey = -1;
+    private const long FontKeys = 1L << 32;
+
+    private readonly BatchOrder _order = new();
     private readonly Vector2[] _fanPositions = new Vector2[RadialFillCommand.MaxFanVertices];
     private readonly Vector2[] _fanUv = new Vector2[RadialFillCommand.MaxFanVertices];
 
@@ -36,8 +42,11 @@ internal sealed class DrawListRenderer(TextureCache textures, DesktopFonts fonts
         Rlgl.PushMatrix();
         Rlgl.Translatef(box.Offset.X, box.Offset.Y, 0f);
         Rlgl.Scalef(box.Scale, box.Scale, 1f);
-        foreach (var command in list.Commands)
+        var commands = list.Commands;
+        Order(list, box.Scale);
+        foreach (var index in _order.Order())
         {
+            var command = commands[index];
             switch (command.Kind)
             {
                 case DrawCommandKind.Quad:
@@ -69,6 +78,46 @@ internal sealed class DrawListRenderer(TextureCache textures, DesktopFonts fonts
 
         Rlgl.EnableBackfaceCulling();
         Raylib.EndScissorMode();
+    }
+
+    // Groups commands by texture wherever that changes no pixel (BatchOrder).
+    private void Order(DrawList list, float scale)
+    {
+        var commands = list.Commands;
+        _order.Begin(commands.Length);
+        for (var i = 0; i < commands.Length; i++)
+        {
+            var command = commands[i];
+            switch (command.Kind)
+            {
+                case DrawCommandKind.Quad:
+                    ref readonly var quad = ref list.GetQuad(command.Index);
+                    _order.Add(i, quad.Texture?.Id ?? PlainKey, quad.Destination.Bounds);
+                    break;
+                case DrawCommandKind.RadialFill:
+                    ref readonly var fill = ref list.GetRadialFill(command.Index);
+                    _order.Add(i, fill.Texture?.Id ?? PlainKey, fill.Destination.Bounds);
+                    break;
+                case DrawCommandKind.RoundedRect:
+                    _order.Add(i, ShapesKey, list.GetRoundedRect(command.Index).Bounds);
+                    break;
+                case DrawCommandKind.TextRun:
+                    ref readonly var run = ref list.GetTextRun(command.Index);
+                    _order.Add(i, FontKeys + fonts.AtlasTexture(run.FontSize, scale, run.Bold), TextBounds(run));
+                    break;
+                default:
+                    _order.AddBarrier(i);
+                    break;
+            }
+        }
+    }
+
+    // The line box, widened by a quarter of the size all round: the most a glyph's ink reaches past it (a descender, a
+    // negative side bearing). The transparent padding of a glyph's quad may reach farther; it changes no pixel.
+    private static Rect TextBounds(in TextRunCommand run)
+    {
+        var reach = run.FontSize / 4f;
+        return new Rect(run.Position.X - reach, run.Position.Y - reach, run.Width + (2f * reach), (run.FontSize * DesktopFonts.LineHeightRatio) + (2f * reach));
     }
 
     public static RaylibColor ToRaylib(EngineColor color)

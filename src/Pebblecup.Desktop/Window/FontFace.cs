@@ -20,7 +20,10 @@ internal sealed class FontFace(BakedFont small, BakedFont large) : IDisposable
 
     /// <summary>Draws a run whose size in the window is <paramref name="fontSize"/> times <paramref name="windowScale"/>.</summary>
     public void Draw(ReadOnlySpan<char> text, Vector2 position, float fontSize, float windowScale, Color color) =>
-        (fontSize * windowScale <= SmallSize ? small : large).Draw(text, position, fontSize, color, large);
+        AtlasFor(fontSize, windowScale).Draw(text, position, fontSize, color, large);
+
+    /// <summary>The atlas that draws text of <paramref name="fontSize"/> at <paramref name="windowScale"/>.</summary>
+    public BakedFont AtlasFor(float fontSize, float windowScale) => fontSize * windowScale <= SmallSize ? small : large;
 
     public void Dispose()
     {

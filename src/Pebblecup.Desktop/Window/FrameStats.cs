@@ -8,7 +8,7 @@ namespace Pebblecup.Desktop.Window;
 /// Each frame's own work (engine frame plus draw submission, without waiting for vsync), as wall time and as the main
 /// thread's CPU time, kept for the last <see cref="Capacity"/> frames so the log can report steady-state percentiles
 /// at exit. The first <see cref="WarmUpFrames"/> (first texture uploads, code compiled on first use) are counted but
-/// not kept.
+/// not kept. Drawn frames' CPU time is also kept apart: what drawing costs, without the frames that only step the game.
 /// </summary>
 internal sealed class FrameStats
 {
@@ -17,6 +17,7 @@ internal sealed class FrameStats
 
     private readonly Series _wall = new();
     private readonly Series _cpu = new();
+    private readonly Series _drawnCpu = new();
     private long _started;
     private double? _cpuAtStart;
     private long _allocatedAtStart;
@@ -33,11 +34,12 @@ internal sealed class FrameStats
         _started = Stopwatch.GetTimestamp();
     }
 
-    public void End()
+    /// <summary>Ends the frame begun last; <paramref name="drawn"/> tells whether it was drawn or only stepped.</summary>
+    public void End(bool drawn)
     {
         var wall = Stopwatch.GetElapsedTime(_started).TotalMilliseconds;
         var cpu = ThreadCpuClock.NowMilliseconds() - _cpuAtStart;
-        Add(wall, cpu);
+        Add(wall, cpu, drawn);
         if (Total > WarmUpFrames)
         {
             _steadyAllocated += GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart;
@@ -45,7 +47,7 @@ internal sealed class FrameStats
     }
 
     /// <summary>Adds one frame's figures (CPU time null where the platform cannot tell).</summary>
-    public void Add(double wallMilliseconds, double? cpuMilliseconds = null)
+    public void Add(double wallMilliseconds, double? cpuMilliseconds = null, bool drawn = true)
     {
         Total++;
         if (Total > WarmUpFrames)
@@ -54,6 +56,10 @@ internal sealed class FrameStats
             if (cpuMilliseconds is { } cpu)
             {
                 _cpu.Add(cpu);
+                if (drawn)
+                {
+                    _drawnCpu.Add(cpu);
+                }
             }
         }
     }
@@ -64,12 +70,15 @@ internal sealed class FrameStats
     /// <summary>As <see cref="Percentile"/>, in main-thread CPU time; 0 where the platform cannot tell.</summary>
     public double CpuPercentile(double fraction) => _cpu.Percentile(fraction);
 
+    /// <summary>As <see cref="CpuPercentile"/>, over the drawn frames only.</summary>
+    public double DrawnCpuPercentile(double fraction) => _drawnCpu.Percentile(fraction);
+
     public string Summary()
     {
         var steady = Total - WarmUpFrames;
         return string.Create(
             CultureInfo.InvariantCulture,
-            $"Frame work over {Count} steady frames of {Total}: wall p50 {Percentile(0.5):F3} ms, p99 {Percentile(0.99):F3} ms, max {Percentile(1):F3} ms; main-thread CPU p50 {CpuPercentile(0.5):F3} ms, CPU p99 {CpuPercentile(0.99):F3} ms; {(steady > 0 ? _steadyAllocated / steady : 0)} bytes allocated a frame");
+            $"Frame work over {Count} steady frames of {Total}: wall p50 {Percentile(0.5):F3} ms, p99 {Percentile(0.99):F3} ms, max {Percentile(1):F3} ms; main-thread CPU p50 {CpuPercentile(0.5):F3} ms, CPU p99 {CpuPercentile(0.99):F3} ms; {(steady > 0 ? _steadyAllocated / steady : 0)} bytes allocated a frame; {_drawnCpu.Count} drawn: main-thread CPU median {DrawnCpuPercentile(0.5):F3} ms, 90th percentile {DrawnCpuPercentile(0.9):F3} ms");
     }
 
     // The last Capacity values of one figure.

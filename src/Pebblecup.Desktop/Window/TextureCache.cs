@@ -6,15 +6,15 @@ using EngineTexture = Pebblecup.Engine.Assets.Texture;
 namespace Pebblecup.Desktop.Window;
 
 /// <summary>
-/// GPU copies of the engine's textures, uploaded the first time each is drawn. The pictures a frame draws for the first
-/// time are decoded on workers all at once before the frame is drawn, so a frame that brings many (the first one)
-/// waits for the slowest decoder, not for all of them in turn. Mipmapped and sampled trilinearly: the art is drawn at a
-/// third of its size in a small window, where plain bilinear would shimmer.
+/// GPU copies of the engine's textures, uploaded the first time each is drawn or ahead of it (<see cref="TexturePreparer"/>).
+/// The pictures a frame draws for the first time are decoded on workers all at once before the frame is drawn, so a
+/// frame that brings many (the first one) waits for the slowest decoder, not for all of them in turn. Mipmapped and
+/// sampled trilinearly: the art is drawn at a third of its size in a small window, where plain bilinear would shimmer.
 /// </summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
     private readonly Dictionary<int, Texture2D> _uploaded = [];
-    private readonly Dictionary<int, Task<Image?>> _decoding = [];
+    private readonly Dictionary<int, Decoding> _decoding = [];
     private readonly HashSet<int> _failed = [];
     private readonly HashSet<int> _drawnInFrame = [];
     private bool _releaseAfterFrame;
@@ -27,6 +27,19 @@ internal sealed unsafe class TextureCache : IDisposable
     {
         _releaseAfterFrame = true;
         _drawnInFrame.Clear();
+    }
+
+    /// <summary>True from a scene change until the drawn frame that releases what the new scene does not use.</summary>
+    public bool ReleasePending => _releaseAfterFrame;
+
+    /// <summary>Spares <paramref name="texture"/> from the pending release, as if the frame had drawn it.</summary>
+    public void Keep(EngineTexture texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        if (_releaseAfterFrame)
+        {
+            _drawnInFrame.Add(texture.Id);
+        }
     }
 
     /// <summary>Ends a drawn frame; true when it released textures.</summary>
@@ -64,11 +77,37 @@ internal sealed unsafe class TextureCache : IDisposable
                 DrawCommandKind.RadialFill => list.GetRadialFill(command.Index).Texture,
                 _ => null,
             };
-            if (texture is not null && !_uploaded.ContainsKey(texture.Id) && !_failed.Contains(texture.Id) && !_decoding.ContainsKey(texture.Id))
+            if (texture is not null)
             {
-                StartDecoding(texture);
+                DecodeInBackground(texture);
             }
         }
+    }
+
+    /// <summary>Starts decoding <paramref name="texture"/> on a worker unless it is uploaded, failed or on its way.</summary>
+    public void DecodeInBackground(EngineTexture texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        if (!_uploaded.ContainsKey(texture.Id) && !_failed.Contains(texture.Id) && !_decoding.ContainsKey(texture.Id))
+        {
+            StartDecoding(texture);
+        }
+    }
+
+    /// <summary>Uploads one picture whose decoding has finished; false when none has.</summary>
+    public bool UploadOneDecoded()
+    {
+        foreach (var (id, decoding) in _decoding)
+        {
+            if (decoding.Image.IsCompleted)
+            {
+                _decoding.Remove(id);
+                _ = Upload(decoding.Texture, decoding.Image.GetAwaiter().GetResult());
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>The uploaded texture, or null when its image cannot be decoded (logged once).</summary>
@@ -89,7 +128,30 @@ internal sealed unsafe class TextureCache : IDisposable
             return null;
         }
 
-        var decoded = _decoding.Remove(texture.Id, out var decoding) ? decoding.GetAwaiter().GetResult() : Decode(texture);
+        return Upload(texture, _decoding.Remove(texture.Id, out var decoding) ? decoding.Image.GetAwaiter().GetResult() : Decode(texture));
+    }
+
+    public void Dispose()
+    {
+        foreach (var texture in _uploaded.Values)
+        {
+            Raylib.UnloadTexture(texture);
+        }
+
+        foreach (var decoding in _decoding.Values)
+        {
+            if (decoding.Image.GetAwaiter().GetResult() is { } image)
+            {
+                Raylib.UnloadImage(image);
+            }
+        }
+
+        _uploaded.Clear();
+        _decoding.Clear();
+    }
+
+    private Texture2D? Upload(EngineTexture texture, Image? decoded)
+    {
         if (decoded is not { } image)
         {
             _failed.Add(texture.Id);
@@ -105,27 +167,8 @@ internal sealed unsafe class TextureCache : IDisposable
         return gpu;
     }
 
-    public void Dispose()
-    {
-        foreach (var texture in _uploaded.Values)
-        {
-            Raylib.UnloadTexture(texture);
-        }
-
-        foreach (var decoding in _decoding.Values)
-        {
-            if (decoding.GetAwaiter().GetResult() is { } image)
-            {
-                Raylib.UnloadImage(image);
-            }
-        }
-
-        _uploaded.Clear();
-        _decoding.Clear();
-    }
-
     // Apart from the loop that finds them, which would otherwise make the closure for every command of every frame.
-    private void StartDecoding(EngineTexture texture) => _decoding[texture.Id] = Task.Run(() => Decode(texture));
+    private void StartDecoding(EngineTexture texture) => _decoding[texture.Id] = new Decoding(texture, Task.Run(() => Decode(texture)));
 
     // Decoding and mipmaps on the CPU (a software GL compiles a blit shader for its own, which alone delays a frame),
     // straight from the engine's bytes; safe on any thread.
@@ -148,6 +191,8 @@ internal sealed unsafe class TextureCache : IDisposable
         BoxMipmaps.Generate(ref image);
         return image;
     }
+
+    private readonly record struct Decoding(EngineTexture Texture, Task<Image?> Image);
 
     private static bool IsPng(ReadOnlySpan<byte> bytes) => bytes.Length > 4 && bytes[0] == 0x89 && bytes[1] == (byte)'P';
 }

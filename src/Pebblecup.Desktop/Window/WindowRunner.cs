@@ -142,6 +142,7 @@ internal static class WindowRunner
         var shotAfter = options.ScreenshotPath is null ? double.PositiveInfinity : options.ScreenshotAfter;
         var host = game.Host;
         var pacer = new FramePacer(host.FrameSeconds, game.Input.PollNow);
+        var preparer = new TexturePreparer(renderer.Textures);
         double? firstFrameAt = null;
         var scene = SceneManager.ActiveScene;
         while (host.IsRunning)
@@ -185,7 +186,8 @@ internal static class WindowRunner
 
             var played = host.Clock.Now - (firstFrameAt ??= host.Clock.Now);
             var shot = played >= shotAfter;
-            if (pacer.ShouldDraw(HashCode.Combine(game.Ui.DrawList.Fingerprint(), width, height), host.Clock.Now) || shot)
+            var drawn = pacer.ShouldDraw(HashCode.Combine(game.Ui.DrawList.Fingerprint(), width, height), host.Clock.Now) || shot;
+            if (drawn)
             {
                 Raylib.BeginDrawing();
                 renderer.Draw(game.Ui.DrawList, WindowFit(width, height));
@@ -198,13 +200,15 @@ internal static class WindowRunner
 
                 Raylib.EndDrawing();
                 game.Input.Collect();
-                if (renderer.Textures.EndFrame())
-                {
-                    HeapTrim.AfterStartup();
-                }
             }
 
-            stats.End();
+            preparer.Prepare(host);
+            if (drawn && renderer.Textures.EndFrame())
+            {
+                HeapTrim.AfterStartup();
+            }
+
+            stats.End(drawn);
             if (stats.Total == 1)
             {
                 using var process = Process.GetCurrentProcess();

@@ -7,8 +7,8 @@ namespace Pebblecup.Engine.Storage;
 /// <summary>
 /// Int, float and string values by key, read and written in memory; <see cref="Save"/> makes the whole set durable
 /// in one SQLite transaction (WAL, synchronous FULL) that also makes the schema, so a kill at any moment leaves the
-/// previous set or the new one. A file that is not a readable store of ours is reported, moved aside with a
-/// timestamp and replaced by an empty store.
+/// previous set or the new one; <see cref="SaveInBackground"/> does the same on a writer thread, off the frame. A file
+/// that is not a readable store of ours is reported, moved aside with a timestamp and replaced by an empty store.
 /// </summary>
 public sealed class KeyValueStore
 {
@@ -20,8 +20,16 @@ public sealed class KeyValueStore
     private const int SqliteNotADatabase = 26;
     private readonly Dictionary<string, StoredValue> _values = new(StringComparer.Ordinal);
     private readonly string? _path;
+    private readonly Lock _writerGate = new();
     private bool _dirty;
-    private bool _saveFailing;
+    private volatile bool _saveFailing;
+
+    // The newest set handed to the writer and not yet taken, whether the writer runs, and whether a set it wrote failed
+    // (then the next save writes again whatever changed); all under _writerGate.
+    private Dictionary<string, StoredValue>? _handedOver;
+    private bool _writing;
+    private bool _writeFailed;
+    private Task _writer = Task.CompletedTask;
 
     private KeyValueStore(string? path)
     {
@@ -31,11 +39,28 @@ public sealed class KeyValueStore
     /// <summary>The store file, or null for a store that lives only in memory.</summary>
     public string? FilePath => _path;
 
-    /// <summary>True when there are changes not yet saved.</summary>
-    public bool HasUnsavedChanges => _dirty;
+    /// <summary>True when there are changes not yet saved (after the writer has finished what it was given).</summary>
+    public bool HasUnsavedChanges
+    {
+        get
+        {
+            WaitForWriter();
+            return _dirty || _writeFailed;
+        }
+    }
 
-    /// <summary>True from a failed save until a save succeeds again; the values wait in memory meanwhile.</summary>
-    public bool SaveFailing => _saveFailing;
+    /// <summary>
+    /// True from a failed save until a save succeeds again (after the writer has finished what it was given); the values
+    /// wait in memory meanwhile.
+    /// </summary>
+    public bool SaveFailing
+    {
+        get
+        {
+            WaitForWriter();
+            return _saveFailing;
+        }
+    }
 
     /// <summary>Where an unusable store file was moved when this store was opened, or null when none was.</summary>
     public string? MovedAsidePath { get; private set; }
@@ -117,17 +142,96 @@ public sealed class KeyValueStore
         _dirty = true;
     }
 
-    /// <summary>Writes every value in one transaction; on failure logs it, keeps the values in memory and returns false.</summary>
+    /// <summary>
+    /// Writes every value in one transaction, after whatever the writer thread still has; on failure logs it, keeps the
+    /// values in memory and returns false.
+    /// </summary>
     public bool Save()
     {
-        if (_path is null || !_dirty)
+        WaitForWriter();
+        if (_path is null || !(_dirty || _writeFailed))
         {
             return true;
         }
 
+        _writeFailed = false;
+        _dirty = !Write(_values);
+        return !_dirty;
+    }
+
+    /// <summary>
+    /// Hands a copy of every value to a writer thread, which writes it as <see cref="Save"/> does a few milliseconds
+    /// later: for saves made from a frame that nothing after them waits on. Sets handed over while one is being written
+    /// are written in order, and only the newest of them. A kill before the write lands leaves the previous set; a
+    /// failed write is logged as a failed save and the next save of either kind writes again.
+    /// </summary>
+    public void SaveInBackground()
+    {
+        if (_path is null)
+        {
+            return;
+        }
+
+        lock (_writerGate)
+        {
+            if (!_dirty && !_writeFailed)
+            {
+                return;
+            }
+
+            _handedOver = new Dictionary<string, StoredValue>(_values, StringComparer.Ordinal);
+            _dirty = false;
+            _writeFailed = false;
+            if (!_writing)
+            {
+                _writing = true;
+                _writer = Task.Run(WriteHandedOver);
+            }
+        }
+    }
+
+    private void WaitForWriter()
+    {
+        Task writer;
+        lock (_writerGate)
+        {
+            writer = _writer;
+        }
+
+        writer.Wait();
+    }
+
+    private void WriteHandedOver()
+    {
+        while (true)
+        {
+            Dictionary<string, StoredValue>? values;
+            lock (_writerGate)
+            {
+                values = _handedOver;
+                _handedOver = null;
+                if (values is null)
+                {
+                    _writing = false;
+                    return;
+                }
+            }
+
+            var written = Write(values);
+            lock (_writerGate)
+            {
+                // A later set that is still waiting holds every change of this one.
+                _writeFailed = !written && _handedOver is null;
+            }
+        }
+    }
+
+    // Called only for a store with a file.
+    private bool Write(Dictionary<string, StoredValue> values)
+    {
         try
         {
-            using var connection = Connect(_path, readOnly: false, toSave: true);
+            using var connection = Connect(_path!, readOnly: false, toSave: true);
             ConfigureConnection?.Invoke(connection);
             using var transaction = connection.BeginTransaction();
             CreateSchema(connection);
@@ -142,7 +246,7 @@ public sealed class KeyValueStore
             var key = insert.Parameters.Add("$key", SqliteType.Text);
             var kind = insert.Parameters.Add("$kind", SqliteType.Integer);
             var value = insert.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
-            foreach (var (name, stored) in _values)
+            foreach (var (name, stored) in values)
             {
                 key.Value = name;
                 kind.Value = (int)stored.Kind;
@@ -156,7 +260,6 @@ public sealed class KeyValueStore
             }
 
             transaction.Commit();
-            _dirty = false;
             if (_saveFailing)
             {
                 _saveFailing = false;

@@ -26,6 +26,13 @@ public static class PlayerPrefs
     /// <summary>Makes every change durable now (one transaction); a failed save is retried by the next one.</summary>
     public static void Save() => Store.Save();
 
+    /// <summary>
+    /// Makes every change durable a few milliseconds later, on the store's writer thread, so a frame does not wait for
+    /// the disk: for saves that nothing after them depends on being on disk yet. A kill before it lands leaves the
+    /// previous set; a failed write is retried by the next save.
+    /// </summary>
+    public static void SaveInBackground() => Store.SaveInBackground();
+
     /// <summary>True while saves fail (a full disk, say); the values are kept in memory until one succeeds.</summary>
     public static bool SaveFailing => Store.SaveFailing;
 

@@ -115,7 +115,7 @@ public static class PendingWrites
             return;
         mDirty = false;
         mSavedAt = Time.RealtimeSinceStartup;
-        PlayerPrefs.Save();
+        PlayerPrefs.SaveInBackground();
     }
 
     static void storeCoins()

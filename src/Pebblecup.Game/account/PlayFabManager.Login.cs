@@ -103,7 +103,7 @@ public partial class PlayFabManager
             socialFullName = result.AccountInfo.Social?.FullName ?? "";
             socialUserId = result.AccountInfo.Social?.UserId ?? "";
             PlayerPrefs.SetString(PROFILE_NAME_KEY, socialFullName);
-            PlayerPrefs.Save();
+            PlayerPrefs.SaveInBackground();
             OnLoginCallback?.Invoke(true, LoginType.Facebook, result.NewlyCreated, null);
             UpdateUserTitleDisplayName(socialFullName);
         }, error =>

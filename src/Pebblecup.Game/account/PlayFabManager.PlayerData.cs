@@ -97,7 +97,7 @@ public partial class PlayFabManager
             if (PreferenceManager.loginType == LoginType.Guest)
                 PreferenceManager.playerName = sent;
             else
-                PlayerPrefs.Save();
+                PlayerPrefs.SaveInBackground();
         }, error =>
         {
             endWrite(gatesFetch: false);

@@ -89,7 +89,7 @@ public class PreferenceManager : Component
         }
 
         PlayerPrefs.SetInt(FIRST_LAUNCH_MARKER, FIRST_LAUNCH_MARKER_VALUE);
-        PlayerPrefs.Save();
+        PlayerPrefs.SaveInBackground();
     }
 
     public static int aiGameDataIndex { get => GetInt("aiGameDataIndex", 0); set => SetInt("aiGameDataIndex", value); }

@@ -54,9 +54,26 @@ public static class ScoreOffers
         if (lower.Count > 0)
             return lower;
 
-        return [.. Yahtzee.UPPER_PROBS.Where(prob => !isFilled(prob)).Select(prob => new ScoreOffer(prob, 0))];
+        var zeros = new List<ScoreOffer>(Yahtzee.UPPER_PROBS.Count);
+        foreach (var prob in Yahtzee.UPPER_PROBS)
+        {
+            if (!isFilled(prob))
+                zeros.Add(new ScoreOffer(prob, 0));
+        }
+
+        return zeros;
     }
 
-    static List<ScoreOffer> offersFor(Func<YAHTZEE_PROBS, bool> isFilled, IEnumerable<YAHTZEE_PROBS> probs, IReadOnlyList<int> values, bool isJoker) =>
-        [.. probs.Where(prob => !isFilled(prob)).Select(prob => new ScoreOffer(prob, Yahtzee.getPoints(prob, values, isJoker)))];
+    // A loop rather than a query: every roll of either side is evaluated.
+    static List<ScoreOffer> offersFor(Func<YAHTZEE_PROBS, bool> isFilled, IReadOnlyList<YAHTZEE_PROBS> probs, IReadOnlyList<int> values, bool isJoker)
+    {
+        var offers = new List<ScoreOffer>(probs.Count);
+        for (var i = 0; i < probs.Count; i++)
+        {
+            if (!isFilled(probs[i]))
+                offers.Add(new ScoreOffer(probs[i], Yahtzee.getPoints(probs[i], values, isJoker)));
+        }
+
+        return offers;
+    }
 }

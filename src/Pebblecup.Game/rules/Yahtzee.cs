@@ -12,6 +12,9 @@ public static class Yahtzee
     public const int YAHTZEE_BONUS_POINTS = 100;
     public const int UPPER_BONUS_POINTS = 35;
 
+    // Longer lists (never a roll) take their scratch space from the heap.
+    const int MAX_STACK_VALUES = 16;
+
     /// <summary>Upper totals above this earn the upper bonus.</summary>
     public const int UPPER_BONUS_THRESHOLD = 62;
 
@@ -35,8 +38,7 @@ public static class Yahtzee
     /// <summary>The upper bonus an upper total earns once the six upper categories are filled.</summary>
     public static int upperBonus(int upperTotal) => upperTotal > UPPER_BONUS_THRESHOLD ? UPPER_BONUS_POINTS : 0;
 
-    public static int getValuesCount(IReadOnlyList<int> values, int type) =>
-        values.Count(value => value == type) * type;
+    public static int getValuesCount(IReadOnlyList<int> values, int type) => occurrences(values, type) * type;
 
     public static int getThreeOfAKindCount(IReadOnlyList<int> values) =>
         hasGroupOfAtLeast(values, 3) ? getChanceCount(values) : 0;
@@ -51,28 +53,42 @@ public static class Yahtzee
             return false;
         }
 
-        var groupSizes = values.GroupBy(value => value).Select(group => group.Count()).ToList();
-        return groupSizes.Count(size => size == 3) == 1 && groupSizes.Count(size => size == 2) == 1;
+        // Five dice of two distinct values, the first's count 2 or 3: a group of three and a pair.
+        Span<int> distinct = stackalloc int[5];
+        return distinctAscending(values, distinct) == 2 && occurrences(values, distinct[0]) is 2 or 3;
     }
 
-    public static bool isSmallStraight(IReadOnlyList<int> values) => HasSequence(distinctAscending(values), 4);
+    public static bool isSmallStraight(IReadOnlyList<int> values)
+    {
+        var distinct = values.Count <= MAX_STACK_VALUES ? stackalloc int[values.Count] : new int[values.Count];
+        return HasSequence(distinct[..distinctAscending(values, distinct)], 4);
+    }
 
     public static bool isLargeStraight(IReadOnlyList<int> values)
     {
-        var distinct = distinctAscending(values);
-        return distinct.Count >= 5 && HasSequence(distinct, 5);
+        var distinct = values.Count <= MAX_STACK_VALUES ? stackalloc int[values.Count] : new int[values.Count];
+        var count = distinctAscending(values, distinct);
+        return count >= 5 && HasSequence(distinct[..count], 5);
     }
 
-    public static bool isYahtzee(IReadOnlyList<int> values) =>
-        values.Count == 5 && values.All(value => value == values[0]);
+    public static bool isYahtzee(IReadOnlyList<int> values) => values.Count == 5 && occurrences(values, values[0]) == 5;
 
-    public static int getChanceCount(IReadOnlyList<int> values) => values.Sum();
+    public static int getChanceCount(IReadOnlyList<int> values)
+    {
+        var sum = 0;
+        for (var i = 0; i < values.Count; i++)
+        {
+            sum += values[i];
+        }
+
+        return sum;
+    }
 
     /// <summary>True when <paramref name="lst"/> holds a run of <paramref name="MaxSequence"/> consecutive values.</summary>
-    public static bool HasSequence(IReadOnlyList<int> lst, int MaxSequence)
+    public static bool HasSequence(ReadOnlySpan<int> lst, int MaxSequence)
     {
         var counter = 0;
-        for (var i = 1; i < lst.Count; i++)
+        for (var i = 1; i < lst.Length; i++)
         {
             if (lst[i] == lst[i - 1] + 1)
             {
@@ -108,8 +124,47 @@ public static class Yahtzee
         _ => throw new ArgumentOutOfRangeException(nameof(prob), prob, "Sum and Bonus are never chosen."),
     };
 
-    private static bool hasGroupOfAtLeast(IReadOnlyList<int> values, int size) =>
-        values.GroupBy(value => value).Any(group => group.Count() >= size);
+    // Loops rather than queries: the hints, the coach and the computer opponent score every roll.
+    private static bool hasGroupOfAtLeast(IReadOnlyList<int> values, int size)
+    {
+        for (var i = 0; i < values.Count; i++)
+        {
+            if (occurrences(values, values[i]) >= size)
+            {
+                return true;
+            }
+        }
 
-    private static List<int> distinctAscending(IReadOnlyList<int> values) => values.Distinct().Order().ToList();
+        return false;
+    }
+
+    private static int occurrences(IReadOnlyList<int> values, int value)
+    {
+        var count = 0;
+        for (var i = 0; i < values.Count; i++)
+        {
+            if (values[i] == value)
+            {
+                count++;
+            }
+        }
+
+        return count;
+    }
+
+    // Writes the distinct values in ascending order into the start of into (as long as values); returns how many.
+    private static int distinctAscending(IReadOnlyList<int> values, Span<int> into)
+    {
+        var count = 0;
+        for (var i = 0; i < values.Count; i++)
+        {
+            if (!into[..count].Contains(values[i]))
+            {
+                into[count++] = values[i];
+            }
+        }
+
+        into[..count].Sort();
+        return count;
+    }
 }

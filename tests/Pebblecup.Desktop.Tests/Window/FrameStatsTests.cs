@@ -26,6 +26,27 @@ public sealed class FrameStatsTests
     }
 
     [Fact]
+    public void Drawn_frames_are_also_measured_apart_from_frames_that_only_step_the_game()
+    {
+        var stats = new FrameStats();
+        for (var i = 0; i < FrameStats.WarmUpFrames; i++)
+        {
+            stats.Add(500, 500);
+        }
+
+        for (var i = 1; i <= 10; i++)
+        {
+            stats.Add(i, 0.1, drawn: false);
+            stats.Add(i, i, drawn: true);
+        }
+
+        Assert.Equal(20, stats.Count);
+        Assert.Equal(0.1, stats.CpuPercentile(0.5), 9);
+        Assert.Equal(5, stats.DrawnCpuPercentile(0.5), 9);
+        Assert.Equal(9, stats.DrawnCpuPercentile(0.9), 9);
+    }
+
+    [Fact]
     public void Only_the_latest_frames_are_kept()
     {
         var stats = new FrameStats();

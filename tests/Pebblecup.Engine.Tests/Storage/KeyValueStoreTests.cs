@@ -149,8 +149,10 @@ public sealed class KeyValueStoreTests
         Assert.True(reopened.HasKey("turn0"));
     }
 
-    [Fact]
-    public void A_failed_save_is_logged_and_keeps_the_values_for_a_later_save()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_failed_save_is_logged_and_keeps_the_values_and_the_next_save_writes_them_without_new_changes(bool inBackground)
     {
         using var folder = new TempFolder();
         var path = folder.File("prefs.db");
@@ -161,18 +163,22 @@ public sealed class KeyValueStoreTests
         try
         {
             store.SetInt("coins", 5);
-            Assert.False(store.Save());
+            Save(store, inBackground);
+            Assert.True(store.SaveFailing);
             Assert.True(store.HasUnsavedChanges);
             Assert.Equal(5, store.GetInt("coins"));
             Assert.Contains("saving", Assert.Single(log.Entries, e => e.Level == LogLevel.Error).Line, StringComparison.Ordinal);
+
+            Directory.Delete(path);
+            Save(store, inBackground);
+            Assert.False(store.SaveFailing);
+            Assert.False(store.HasUnsavedChanges);
         }
         finally
         {
             Debug.RemoveSink(log);
         }
 
-        Directory.Delete(path);
-        Assert.True(store.Save());
         Assert.Equal(5, KeyValueStore.Open(path).GetInt("coins"));
     }
 
@@ -187,6 +193,50 @@ public sealed class KeyValueStoreTests
             test.Host.StepFrame();
             Assert.False(test.Host.IsRunning);
             Assert.Equal(3, KeyValueStore.Open(folder.File("prefs.db")).GetInt("wins"));
+        }
+    }
+
+    [Fact]
+    public void A_background_save_returns_while_the_disk_is_busy_and_only_the_newest_waiting_set_is_written()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("prefs.db");
+        var store = KeyValueStore.Open(path);
+        using var writing = new ManualResetEventSlim();
+        using var diskFree = new ManualResetEventSlim();
+        var writes = 0;
+        store.ConfigureConnection = _ =>
+        {
+            Interlocked.Increment(ref writes);
+            writing.Set();
+            Assert.True(diskFree.Wait(TimeSpan.FromSeconds(30)));
+        };
+
+        store.SetInt("coins", 1);
+        store.SaveInBackground();
+        Assert.True(writing.Wait(TimeSpan.FromSeconds(30)));
+        for (var coins = 2; coins <= 5; coins++)
+        {
+            store.SetInt("coins", coins);
+            store.SaveInBackground();
+        }
+
+        diskFree.Set();
+
+        Assert.False(store.HasUnsavedChanges);
+        Assert.Equal(2, writes);
+        Assert.Equal(5, KeyValueStore.Open(path).GetInt("coins"));
+    }
+
+    private static void Save(KeyValueStore store, bool inBackground)
+    {
+        if (inBackground)
+        {
+            store.SaveInBackground();
+        }
+        else
+        {
+            store.Save();
         }
     }
 

@@ -97,7 +97,7 @@ public class YahtzeeTests
     [InlineData("2134", 4, false)]
     public void HasSequence_counts_consecutive_pairs_from_the_front(string lst, int maxSequence, bool expected)
     {
-        Assert.Equal(expected, Yahtzee.HasSequence(DiceValues.Parse(lst), maxSequence));
+        Assert.Equal(expected, Yahtzee.HasSequence(DiceValues.Parse(lst).ToArray(), maxSequence));
     }
 
     [Theory]

@@ -1,0 +1,55 @@
+using Pebblecup.Engine.Assets;
+using Pebblecup.Engine.Core;
+using Pebblecup.Engine.Hosting;
+using Pebblecup.Engine.Sprites;
+
+namespace Pebblecup.Engine.UI;
+
+/// <summary>
+/// The textures the pictures of the loaded scenes hold, shown or not: inactive panels, disabled pictures, elements
+/// parked off-screen. A window backend prepares them ahead, so the frame that first shows one does not wait for it.
+/// </summary>
+public static class HeldTextures
+{
+    /// <summary>Adds every held texture to <paramref name="into"/>; allocates nothing when the set already has them.</summary>
+    public static void Collect(GameHost host, ISet<Texture> into)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(into);
+        CollectScene(host.SceneSystem.ActiveScene.RootNodes, into);
+        CollectScene(host.SceneSystem.KeptScene.RootNodes, into);
+    }
+
+    private static void CollectScene(IReadOnlyList<Node> roots, ISet<Texture> into)
+    {
+        for (var i = 0; i < roots.Count; i++)
+        {
+            CollectNode(roots[i], into);
+        }
+    }
+
+    private static void CollectNode(Node node, ISet<Texture> into)
+    {
+        var components = node.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var texture = components[i] switch
+            {
+                Image { Sprite: { } sprite } => sprite.Texture,
+                RawImage { Texture: { } raw } => raw,
+                SpriteRenderer { Sprite: { } sprite } => sprite.Texture,
+                _ => null,
+            };
+            if (texture is not null)
+            {
+                into.Add(texture);
+            }
+        }
+
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            CollectNode(children[i], into);
+        }
+    }
+}
