@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
+using System.IO.Hashing;
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
 using System.Text;
 using Pebblecup.Engine.Assets;
 
@@ -8,18 +8,21 @@ namespace Pebblecup.Game.Coach;
 
 /// <summary>
 /// The optimal strategy's state values as the game keeps them: 32-bit floats in a small binary
-/// file with a header that names the layout and a SHA-256 of everything before it, so a damaged
-/// or foreign file is refused with a clear message instead of giving wrong advice.
+/// file with a header that names the layout and a 128-bit XXH3 checksum of everything before it, so a
+/// damaged or foreign file is refused with a clear message instead of giving wrong advice. A checksum
+/// and not a cryptographic hash: the table ships inside the game, and the hash would load the
+/// system's TLS library into every match for nothing.
 /// </summary>
 public sealed class StrategyTable : IStateValues
 {
     /// <summary>The built-in table's resource name inside the game assembly.</summary>
     public const string RESOURCE_NAME = "Resources/Coach/strategy.bin";
 
-    const int VERSION = 1;
+    const int VERSION = 2;
+    const int CHECKSUM_SIZE = 16;
     static readonly byte[] MAGIC = Encoding.ASCII.GetBytes("PBCSTRAT");
     static readonly int HEADER_SIZE = MAGIC.Length + (5 * sizeof(int));
-    static readonly int FILE_SIZE = HEADER_SIZE + (CoachState.COUNT * sizeof(float)) + SHA256.HashSizeInBytes;
+    static readonly int FILE_SIZE = HEADER_SIZE + (CoachState.COUNT * sizeof(float)) + CHECKSUM_SIZE;
 
     static readonly Lazy<StrategyTable> BUILT_IN = new(loadBuiltIn, LazyThreadSafetyMode.ExecutionAndPublication);
 
@@ -56,7 +59,7 @@ public sealed class StrategyTable : IStateValues
         var body = span.Slice(HEADER_SIZE, CoachState.COUNT * sizeof(float));
         for (var i = 0; i < mValues.Length; i++)
             BinaryPrimitives.WriteSingleLittleEndian(body[(i * sizeof(float))..], mValues[i]);
-        SHA256.HashData(span[..^SHA256.HashSizeInBytes], span[^SHA256.HashSizeInBytes..]);
+        XxHash128.Hash(span[..^CHECKSUM_SIZE], span[^CHECKSUM_SIZE..]);
         return bytes;
     }
 
@@ -76,9 +79,9 @@ public sealed class StrategyTable : IStateValues
                 throw new InvalidDataException($"strategy table: header field {i} is {field}, expected {expected[i]}; the file is of another version or layout");
         }
 
-        Span<byte> hash = stackalloc byte[SHA256.HashSizeInBytes];
-        SHA256.HashData(bytes[..^SHA256.HashSizeInBytes], hash);
-        if (!hash.SequenceEqual(bytes[^SHA256.HashSizeInBytes..]))
+        Span<byte> hash = stackalloc byte[CHECKSUM_SIZE];
+        XxHash128.Hash(bytes[..^CHECKSUM_SIZE], hash);
+        if (!hash.SequenceEqual(bytes[^CHECKSUM_SIZE..]))
             throw new InvalidDataException("strategy table: checksum mismatch; the file is damaged");
 
         var values = new float[CoachState.COUNT];
