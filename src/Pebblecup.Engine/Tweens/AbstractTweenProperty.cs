@@ -43,4 +43,7 @@ public abstract class AbstractTweenProperty
 
         _ownerTween = owner;
     }
+
+    /// <summary>Frees the property from a rented tween that is taken back, so it may join another tween.</summary>
+    internal void Detach() => _ownerTween = null;
 }

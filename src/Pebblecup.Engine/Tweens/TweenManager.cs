@@ -1,11 +1,24 @@
+using Pebblecup.Engine.Hosting;
 using Pebblecup.Engine.Timing;
 
 namespace Pebblecup.Engine.Tweens;
 
-/// <summary>Steps the running tweens once a frame, after the delayed calls. A tween begins (at elapsed 0) in the frame it was played.</summary>
+/// <summary>
+/// Steps the running tweens once a frame, after the delayed calls. A tween begins (at elapsed 0) in the frame it was
+/// played. Rented tweens that have finished are taken back after the step, so none is reused while it is stepped.
+/// </summary>
 internal sealed class TweenManager
 {
+    // Enough for every animation of a busy table; past it, finished ones are left to the collector.
+    private const int MaxPooled = 256;
+
     private readonly List<AbstractTween> _tweens = [];
+    private readonly Stack<Tween> _freeTweens = new();
+    private readonly Stack<TweenSequence> _freeSequences = new();
+    private readonly Stack<CallbackTweenProperty> _freeCallbacks = new();
+
+    /// <summary>The running host's tweens.</summary>
+    public static TweenManager Running => (GameHost.Current ?? throw new InvalidOperationException("No GameHost is running.")).Tweens;
 
     public void Add(AbstractTween tween)
     {
@@ -26,6 +39,50 @@ internal sealed class TweenManager
             }
         }
 
-        _tweens.RemoveAll(static t => t.IsFinished);
+        var kept = 0;
+        for (var i = 0; i < _tweens.Count; i++)
+        {
+            var tween = _tweens[i];
+            if (!tween.IsFinished)
+            {
+                _tweens[kept++] = tween;
+            }
+            else if (tween.IsPooled)
+            {
+                Return(tween);
+            }
+        }
+
+        _tweens.RemoveRange(kept, _tweens.Count - kept);
+    }
+
+    public Tween RentTween() => _freeTweens.TryPop(out var tween) ? tween : new Tween(null, 1f) { IsPooled = true };
+
+    public TweenSequence RentSequence() => _freeSequences.TryPop(out var sequence) ? sequence : new TweenSequence { IsPooled = true };
+
+    public CallbackTweenProperty RentCallback() => _freeCallbacks.TryPop(out var property) ? property : new CallbackTweenProperty();
+
+    /// <summary>Takes back a rented tween or sequence (a sequence with the rented tweens in it).</summary>
+    public void Return(AbstractTween tween)
+    {
+        tween.Recycle(this);
+        switch (tween)
+        {
+            case Tween single when _freeTweens.Count < MaxPooled:
+                _freeTweens.Push(single);
+                break;
+            case TweenSequence sequence when _freeSequences.Count < MaxPooled:
+                _freeSequences.Push(sequence);
+                break;
+        }
+    }
+
+    public void Return(CallbackTweenProperty property)
+    {
+        property.Set(0f, 0f, null, null, clamp: false);
+        if (_freeCallbacks.Count < MaxPooled)
+        {
+            _freeCallbacks.Push(property);
+        }
     }
 }

@@ -7,6 +7,9 @@ public sealed class TweenSequence : AbstractTween<TweenSequence>
     private double _intervalElapsed;
     private int _index;
 
+    /// <summary>A sequence from the running engine's pool; taken back, with the rented tweens in it, once it has finished.</summary>
+    public static TweenSequence Rent() => TweenManager.Running.RentSequence();
+
     /// <summary>Appends a tween that has not been played on its own.</summary>
     public TweenSequence Append(Tween tween)
     {
@@ -46,6 +49,21 @@ public sealed class TweenSequence : AbstractTween<TweenSequence>
         }
 
         base.Kill();
+    }
+
+    private protected override void ResetForReuse(TweenManager pool)
+    {
+        foreach (var item in _items)
+        {
+            if (item.Tween is { IsPooled: true } tween)
+            {
+                pool.Return(tween);
+            }
+        }
+
+        _items.Clear();
+        _intervalElapsed = 0;
+        _index = 0;
     }
 
     private protected override double Step(double dt)

@@ -55,6 +55,8 @@ public class Dice : Component, IScoredDie
     const float ALPHA_FADE_DURATION = 0.2f;
     const float DESELECTED_ALPHA = 0.5f;
 
+    readonly Sprite?[] mFaceSprites = new Sprite?[6];
+
     static Dice() => GameHost.RegisterStaticReset(resetEvents);
 
     protected override void Awake()
@@ -114,7 +116,7 @@ public class Dice : Component, IScoredDie
         startTumbling();
         yield return new WaitForSeconds(rollDuration());
         stopTumbling();
-        showFace(mSprites[endValue - 1]);
+        showFace(endValue - 1);
         isAnimating = false;
     }
 
@@ -172,7 +174,7 @@ public class Dice : Component, IScoredDie
         if (mAnimator != null)
             mAnimator.Enabled = false;
         isAnimating = false;
-        showFace(mSprites[mFaceIndex]);
+        showFace(mFaceIndex);
         if (!isForeStop)
             onDiceRollComplete(Node);
         mAudioSrc?.Stop();
@@ -197,9 +199,11 @@ public class Dice : Component, IScoredDie
         mAudioSrc?.Stop();
     }
 
-    void showFace(string spriteName)
+    void showFace(int faceIndex)
     {
-        var sprite = Resources.Load<Sprite>("Dice/" + spriteName);
+        var spriteName = mSprites[faceIndex];
+        // Loaded once per face: a die stops up to three times a turn.
+        var sprite = mFaceSprites[faceIndex] ??= Resources.Load<Sprite>("Dice/" + spriteName);
         if (mSpriteRenderer != null && sprite != null)
             mSpriteRenderer.Sprite = sprite;
         mFaceValue = SPRITE_TO_VAL_MAP[spriteName];
