@@ -55,7 +55,10 @@ public class Dice : Component, IScoredDie
     const float ALPHA_FADE_DURATION = 0.2f;
     const float DESELECTED_ALPHA = 0.5f;
 
+    static readonly Action<object, float> SET_ALPHA = static (die, alpha) => GameExtensions.SetTransparency(((Dice)die).mSpriteRenderer, alpha);
+
     readonly Sprite?[] mFaceSprites = new Sprite?[6];
+    Action? mStopDiceRoll;
 
     static Dice() => GameHost.RegisterStaticReset(resetEvents);
 
@@ -97,8 +100,10 @@ public class Dice : Component, IScoredDie
         isForeStop = false;
         mFaceIndex = faceIndex;
         startTumbling();
-        CancelInvoke(stopDiceRoll);
-        Invoke(stopDiceRoll, rollDuration());
+        // One delegate for the die's life: a roll schedules its stop five times a turn.
+        var stop = mStopDiceRoll ??= stopDiceRoll;
+        CancelInvoke(stop);
+        Invoke(stop, rollDuration());
     }
 
     /// <summary>Replays a roll whose result is known: rolls to <paramref name="endValue"/> and raises nothing.</summary>
@@ -159,7 +164,7 @@ public class Dice : Component, IScoredDie
     public void ResetAlpha() => GameExtensions.SetTransparency(mSpriteRenderer, 1f);
 
     public void TweenAlphaToZero() =>
-        Tween.To(Node, ALPHA_FADE_DURATION, new FloatActionTweenProperty(1f, 0f, alpha => GameExtensions.SetTransparency(mSpriteRenderer, alpha)));
+        Tween.Rent(Node, ALPHA_FADE_DURATION).AddCallback(1f, 0f, this, SET_ALPHA, clamp: true).Play();
 
     public void setRandomRotation()
     {
