@@ -12,9 +12,20 @@ internal sealed class DelayedCallScheduler
     // A scene's worth of pending calls; past it, ended ones are left to the collector.
     private const int MaxPooled = 128;
 
-    private readonly List<DelayedCall> _calls = [];
-    private readonly List<DelayedCall> _due = [];
-    private readonly Stack<DelayedCall> _free = new();
+    // Made with the host, so a scene's first delayed calls allocate nothing either.
+    private const int Reserved = 32;
+
+    private readonly List<DelayedCall> _calls = new(Reserved);
+    private readonly List<DelayedCall> _due = new(Reserved);
+    private readonly Stack<DelayedCall> _free = new(Reserved);
+
+    public DelayedCallScheduler()
+    {
+        for (var i = 0; i < Reserved; i++)
+        {
+            _free.Push(new DelayedCall());
+        }
+    }
 
     public void Schedule(Component owner, Action method, float delay, float? repeatRate)
     {

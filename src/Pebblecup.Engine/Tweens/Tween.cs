@@ -58,6 +58,12 @@ public sealed class Tween : AbstractTween<Tween>
     }
 
     /// <summary>
+    /// Makes sure the running engine's pool holds <paramref name="count"/> tweens with room for their properties (and as
+    /// many callback properties), so that the first animations of a scene allocate nothing; call it while the scene loads.
+    /// </summary>
+    public static void Reserve(int count) => TweenManager.Running.Reserve(count, 0);
+
+    /// <summary>
     /// Adds a property that feeds from → to (by the eased fraction, clamped to 0..1 when <paramref name="clamp"/>) to
     /// <paramref name="apply"/> with <paramref name="state"/>; with a static lambda it costs nothing once the pool is warm.
     /// </summary>
@@ -175,6 +181,8 @@ public sealed class Tween : AbstractTween<Tween>
             return false;
         }
     }
+
+    internal void ReserveProperties(int count) => _properties.EnsureCapacity(count);
 
     private void Aim(object? target, float duration)
     {

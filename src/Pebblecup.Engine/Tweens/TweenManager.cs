@@ -12,6 +12,9 @@ internal sealed class TweenManager
     // Enough for every animation of a busy table; past it, finished ones are left to the collector.
     private const int MaxPooled = 256;
 
+    // Properties of a reserved tween, steps of a reserved sequence: enough for the usual shapes.
+    private const int ReservedParts = 4;
+
     private readonly List<AbstractTween> _tweens = [];
     private readonly Stack<Tween> _freeTweens = new();
     private readonly Stack<TweenSequence> _freeSequences = new();
@@ -54,6 +57,35 @@ internal sealed class TweenManager
         }
 
         _tweens.RemoveRange(kept, _tweens.Count - kept);
+    }
+
+    /// <summary>Fills the pools up to these counts (with room for a few properties or steps each) and the running list.</summary>
+    public void Reserve(int tweens, int sequences)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(tweens);
+        ArgumentOutOfRangeException.ThrowIfNegative(sequences);
+        tweens = Math.Min(tweens, MaxPooled);
+        sequences = Math.Min(sequences, MaxPooled);
+        while (_freeTweens.Count < tweens)
+        {
+            var tween = new Tween(null, 1f) { IsPooled = true };
+            tween.ReserveProperties(ReservedParts);
+            _freeTweens.Push(tween);
+        }
+
+        while (_freeCallbacks.Count < tweens)
+        {
+            _freeCallbacks.Push(new CallbackTweenProperty());
+        }
+
+        while (_freeSequences.Count < sequences)
+        {
+            var sequence = new TweenSequence { IsPooled = true };
+            sequence.ReserveItems(ReservedParts);
+            _freeSequences.Push(sequence);
+        }
+
+        _tweens.EnsureCapacity(_tweens.Count + tweens + sequences);
     }
 
     public Tween RentTween() => _freeTweens.TryPop(out var tween) ? tween : new Tween(null, 1f) { IsPooled = true };

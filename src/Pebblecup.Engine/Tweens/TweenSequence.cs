@@ -10,6 +10,9 @@ public sealed class TweenSequence : AbstractTween<TweenSequence>
     /// <summary>A sequence from the running engine's pool; taken back, with the rented tweens in it, once it has finished.</summary>
     public static TweenSequence Rent() => TweenManager.Running.RentSequence();
 
+    /// <summary>Makes sure the running engine's pool holds <paramref name="count"/> sequences with room for a few steps each.</summary>
+    public static void Reserve(int count) => TweenManager.Running.Reserve(0, count);
+
     /// <summary>Appends a tween that has not been played on its own.</summary>
     public TweenSequence Append(Tween tween)
     {
@@ -50,6 +53,8 @@ public sealed class TweenSequence : AbstractTween<TweenSequence>
 
         base.Kill();
     }
+
+    internal void ReserveItems(int count) => _items.EnsureCapacity(count);
 
     private protected override void ResetForReuse(TweenManager pool)
     {

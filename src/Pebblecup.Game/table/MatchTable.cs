@@ -220,6 +220,16 @@ public sealed class MatchTable(Component host)
         }
     }
 
+    /// <summary>
+    /// Fills the engine's tween pools for the table's animations (two fades per hint, a shake per die of three
+    /// steps, a flight, growth and fade per die), so a match's rolls and bookings allocate nothing.
+    /// </summary>
+    public void reserveAnimations()
+    {
+        Tween.Reserve(2 * mYahtzeeHints.Count + 6 * mDice.Count);
+        TweenSequence.Reserve(mDice.Count);
+    }
+
     /// <summary>Fits the play area to the screen's aspect ratio.</summary>
     public void AdjustResolution()
     {
