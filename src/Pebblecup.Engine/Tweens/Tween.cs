@@ -1,3 +1,4 @@
+using System.Numerics;
 using Pebblecup.Engine.Core;
 
 namespace Pebblecup.Engine.Tweens;
@@ -76,6 +77,9 @@ public sealed class Tween : AbstractTween<Tween>
         return AddProperty(property);
     }
 
+    /// <summary>Adds a scale property (from the scale at the start to <paramref name="to"/>) lent by the engine with the tween.</summary>
+    public Tween AddScale(Vector3 to) => AddProperty(TweenManager.Running.RentScale(to));
+
     /// <summary>Adds a property; throws when it cannot drive the target or the tween has begun.</summary>
     public Tween AddProperty(AbstractTweenProperty property)
     {
@@ -120,9 +124,9 @@ public sealed class Tween : AbstractTween<Tween>
         foreach (var property in _properties)
         {
             property.Detach();
-            if (property is CallbackTweenProperty callback)
+            if (property.IsRented)
             {
-                pool.Return(callback);
+                pool.Return(property);
             }
         }
 

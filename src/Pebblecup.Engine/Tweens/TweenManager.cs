@@ -1,3 +1,4 @@
+using System.Numerics;
 using Pebblecup.Engine.Hosting;
 using Pebblecup.Engine.Timing;
 
@@ -19,6 +20,7 @@ internal sealed class TweenManager
     private readonly Stack<Tween> _freeTweens = new();
     private readonly Stack<TweenSequence> _freeSequences = new();
     private readonly Stack<CallbackTweenProperty> _freeCallbacks = new();
+    private readonly Stack<ScaleTweenProperty> _freeScales = new();
 
     /// <summary>The running host's tweens.</summary>
     public static TweenManager Running => (GameHost.Current ?? throw new InvalidOperationException("No GameHost is running.")).Tweens;
@@ -75,7 +77,7 @@ internal sealed class TweenManager
 
         while (_freeCallbacks.Count < tweens)
         {
-            _freeCallbacks.Push(new CallbackTweenProperty());
+            _freeCallbacks.Push(new CallbackTweenProperty { IsRented = true });
         }
 
         while (_freeSequences.Count < sequences)
@@ -92,7 +94,18 @@ internal sealed class TweenManager
 
     public TweenSequence RentSequence() => _freeSequences.TryPop(out var sequence) ? sequence : new TweenSequence { IsPooled = true };
 
-    public CallbackTweenProperty RentCallback() => _freeCallbacks.TryPop(out var property) ? property : new CallbackTweenProperty();
+    public CallbackTweenProperty RentCallback() => _freeCallbacks.TryPop(out var property) ? property : new CallbackTweenProperty { IsRented = true };
+
+    public ScaleTweenProperty RentScale(Vector3 to)
+    {
+        if (!_freeScales.TryPop(out var property))
+        {
+            return new ScaleTweenProperty(to) { IsRented = true };
+        }
+
+        property.Retarget(to);
+        return property;
+    }
 
     /// <summary>Takes back a rented tween or sequence (a sequence with the rented tweens in it).</summary>
     public void Return(AbstractTween tween)
@@ -109,12 +122,22 @@ internal sealed class TweenManager
         }
     }
 
-    public void Return(CallbackTweenProperty property)
+    /// <summary>Takes back a property lent to a rented tween that is itself being taken back.</summary>
+    public void Return(AbstractTweenProperty property)
     {
-        property.Set(0f, 0f, null, null, clamp: false);
-        if (_freeCallbacks.Count < MaxPooled)
+        switch (property)
         {
-            _freeCallbacks.Push(property);
+            case CallbackTweenProperty callback:
+                callback.Set(0f, 0f, null, null, clamp: false);
+                if (_freeCallbacks.Count < MaxPooled)
+                {
+                    _freeCallbacks.Push(callback);
+                }
+
+                break;
+            case ScaleTweenProperty scale when _freeScales.Count < MaxPooled:
+                _freeScales.Push(scale);
+                break;
         }
     }
 }

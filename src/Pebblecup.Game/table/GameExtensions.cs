@@ -48,6 +48,9 @@ public static class GameExtensions
             .Play();
     }
 
+    /// <summary>Scales <paramref name="trans"/> from its scale at the start to <paramref name="to"/>, linearly; the tween is rented (chain it, keep at most its handle).</summary>
+    public static Tween TweenZoom(Node trans, Vector3 to, float duration) => Tween.Rent(trans, duration).AddScale(to).Play();
+
     /// <summary>Folds <paramref name="trans"/> flat vertically, shows <paramref name="childText"/>, and unfolds it.</summary>
     public static void TweenFlipRect(Node trans, Node childText)
     {

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Pebblecup.Engine.Core;
 using Pebblecup.Engine.Diagnostics;
-using Pebblecup.Engine.Tweens;
 using Pebblecup.Engine.UI;
 using Pebblecup.Game.Rules;
 using static Pebblecup.Game.Rules.Constants;
@@ -280,8 +279,8 @@ public sealed class TurnFlow(Component host, MatchTable table, MatchSeats seats)
     {
         var cell = table.cell(MatchSeats.OPPNT, prob);
         cell.Value = score.ToString(CultureInfo.InvariantCulture);
-        cell.Node.TweenScale(new Vector3(REMOTE_CELL_ZOOM), REMOTE_CELL_ZOOM_DURATION)
-            .OnComplete(() => cell.Node.TweenScale(Vector3.One, REMOTE_CELL_ZOOM_DURATION));
+        GameExtensions.TweenZoom(cell.Node, new Vector3(REMOTE_CELL_ZOOM), REMOTE_CELL_ZOOM_DURATION)
+            .OnComplete(() => GameExtensions.TweenZoom(cell.Node, Vector3.One, REMOTE_CELL_ZOOM_DURATION));
         seats.opponent.setScore(score);
         seats.opponent.setYahtzeeProbChecked(prob);
         updateTotalScore(MatchSeats.OPPNT);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Pebblecup.Engine.Core;
 using Pebblecup.Engine.Tests.Hosting;
 using Pebblecup.Engine.Tweens;
@@ -155,5 +156,24 @@ public sealed class TweenPoolTests
         }
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+    [Fact]
+    public void A_lent_scale_starts_from_the_scale_at_the_start_and_goes_back_with_its_tween()
+    {
+        using var test = new TestHost();
+        var node = new Node("n") { LocalScale = new Vector3(2f) };
+        var tween = Tween.Rent(node, 1f).AddScale(Vector3.One).Play();
+        var lent = tween.Properties[0];
+
+        test.Host.Step(0.5);
+        Assert.Equal(1.5f, node.LocalScale.X, 3);
+        test.Host.Step(1);
+        Assert.Equal(Vector3.One, node.LocalScale);
+
+        var other = new Node("m");
+        var again = Tween.Rent(other, 1f).AddScale(new Vector3(3f));
+        Assert.Same(lent, again.Properties[0]);
+        Assert.Equal(new Vector3(3f), ((ScaleTweenProperty)lent).EndValue);
+        Assert.Same(again, lent.OwnerTween);
     }
 }
