@@ -27,6 +27,9 @@ public abstract class TargetTweenProperty<TTarget, TValue>(TValue endValue, bool
     /// <summary>Points a rented property at a new end value before it joins its next tween.</summary>
     internal void Retarget(TValue endValue) => EndValue = endValue;
 
+    /// <summary>Lets go of the last target when the property goes back to the pool, so a pooled one keeps no scene alive.</summary>
+    internal void Forget() => _target = null;
+
     /// <summary>What on the tween's target this property drives, or null when there is nothing to drive.</summary>
     protected virtual TTarget? Resolve(object? target) => TweenTarget.Find<TTarget>(target);
 

@@ -135,8 +135,13 @@ internal sealed class TweenManager
                 }
 
                 break;
-            case ScaleTweenProperty scale when _freeScales.Count < MaxPooled:
-                _freeScales.Push(scale);
+            case ScaleTweenProperty scale:
+                scale.Forget();
+                if (_freeScales.Count < MaxPooled)
+                {
+                    _freeScales.Push(scale);
+                }
+
                 break;
         }
     }
