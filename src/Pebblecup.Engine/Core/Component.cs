@@ -185,7 +185,7 @@ public abstract class Component
         if (active && !_awoken)
         {
             _awoken = true;
-            Guard(Awake, nameof(Awake));
+            Guard(static c => c.Awake(), nameof(Awake));
             active = Node.ActiveInHierarchy && !IsDestroyed;
         }
 
@@ -199,12 +199,12 @@ public abstract class Component
                 Node.Host.Components.QueueStart(this);
             }
 
-            Guard(OnEnable, nameof(OnEnable));
+            Guard(static c => c.OnEnable(), nameof(OnEnable));
         }
         else if (!shouldBeEnabled && _enabledState)
         {
             _enabledState = false;
-            Guard(OnDisable, nameof(OnDisable));
+            Guard(static c => c.OnDisable(), nameof(OnDisable));
         }
     }
 
@@ -221,7 +221,7 @@ public abstract class Component
     internal void RunStart()
     {
         Started = true;
-        Guard(Start, nameof(Start));
+        Guard(static c => c.Start(), nameof(Start));
     }
 
     internal void RunUpdate()
@@ -259,12 +259,12 @@ public abstract class Component
         if (_enabledState)
         {
             _enabledState = false;
-            Guard(OnDisable, nameof(OnDisable));
+            Guard(static c => c.OnDisable(), nameof(OnDisable));
         }
 
         if (_awoken)
         {
-            Guard(OnDestroy, nameof(OnDestroy));
+            Guard(static c => c.OnDestroy(), nameof(OnDestroy));
         }
 
         IsDestroyed = true;
@@ -275,11 +275,12 @@ public abstract class Component
 
     internal void Report(Exception e, string where) => Debug.LogError($"{Node.Path} ({GetType().Name}.{where}): {e}");
 
-    private void Guard(Action hook, string where)
+    // The hook is a static lambda taking the component: a method group here would allocate a delegate per call.
+    private void Guard(Action<Component> hook, string where)
     {
         try
         {
-            hook();
+            hook(this);
         }
         catch (Exception e)
         {

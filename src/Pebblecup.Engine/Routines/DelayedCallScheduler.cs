@@ -3,11 +3,29 @@ using Pebblecup.Engine.Timing;
 
 namespace Pebblecup.Engine.Routines;
 
-/// <summary>Delayed calls keyed by (component, method); they fire after the routines, earliest due first, never in the frame they were scheduled.</summary>
+/// <summary>
+/// Delayed calls keyed by (component, method); they fire after the routines, earliest due first, never in the frame
+/// they were scheduled. A call that has fired or been cancelled is kept for the next one once the firing is over.
+/// </summary>
 internal sealed class DelayedCallScheduler
 {
-    private readonly List<DelayedCall> _calls = [];
-    private readonly List<DelayedCall> _due = [];
+    // A scene's worth of pending calls; past it, ended ones are left to the collector.
+    private const int MaxPooled = 128;
+
+    // Made with the host, so a scene's first delayed calls allocate nothing either.
+    private const int Reserved = 32;
+
+    private readonly List<DelayedCall> _calls = new(Reserved);
+    private readonly List<DelayedCall> _due = new(Reserved);
+    private readonly Stack<DelayedCall> _free = new(Reserved);
+
+    public DelayedCallScheduler()
+    {
+        for (var i = 0; i < Reserved; i++)
+        {
+            _free.Push(new DelayedCall());
+        }
+    }
 
     public void Schedule(Component owner, Action method, float delay, float? repeatRate)
     {
@@ -17,7 +35,9 @@ internal sealed class DelayedCallScheduler
             return;
         }
 
-        _calls.Add(new DelayedCall(owner, method, Time.GameTime + Math.Max(0f, delay), repeatRate, Time.FrameCount));
+        var call = _free.TryPop(out var free) ? free : new DelayedCall();
+        call.Set(owner, method, Time.GameTime + Math.Max(0f, delay), repeatRate, Time.FrameCount);
+        _calls.Add(call);
     }
 
     public void Cancel(Component owner, Action? method)
@@ -102,22 +122,50 @@ internal sealed class DelayedCallScheduler
         }
 
         _due.Clear();
-        _calls.RemoveAll(static c => c.Cancelled);
+        var kept = 0;
+        for (var i = 0; i < _calls.Count; i++)
+        {
+            var call = _calls[i];
+            if (!call.Cancelled)
+            {
+                _calls[kept++] = call;
+            }
+            else if (_free.Count < MaxPooled)
+            {
+                call.Set(null, null, 0, null, 0);
+                _free.Push(call);
+            }
+        }
+
+        _calls.RemoveRange(kept, _calls.Count - kept);
     }
 
-    private sealed class DelayedCall(Component owner, Action method, double dueAt, float? repeatRate, int scheduledFrame)
+    private sealed class DelayedCall
     {
-        public Component Owner { get; } = owner;
+        private Component? _owner;
+        private Action? _method;
 
-        public Action Method { get; } = method;
+        public Component Owner => _owner!;
 
-        public double DueAt { get; set; } = dueAt;
+        public Action Method => _method!;
 
-        public float? RepeatRate { get; } = repeatRate;
+        public double DueAt { get; set; }
 
-        public int ScheduledFrame { get; set; } = scheduledFrame;
+        public float? RepeatRate { get; private set; }
+
+        public int ScheduledFrame { get; set; }
 
         public bool Cancelled { get; set; }
+
+        public void Set(Component? owner, Action? method, double dueAt, float? repeatRate, int scheduledFrame)
+        {
+            _owner = owner;
+            _method = method;
+            DueAt = dueAt;
+            RepeatRate = repeatRate;
+            ScheduledFrame = scheduledFrame;
+            Cancelled = false;
+        }
 
         public bool Matches(Component owner, Action? method) => Owner == owner && (method is null || Method.Equals(method));
     }

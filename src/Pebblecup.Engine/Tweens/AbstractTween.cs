@@ -10,6 +10,7 @@ public abstract class AbstractTween
     private Action? _complete;
     private TweenManager? _manager;
     private double _waited;
+    private int _version;
 
     public TweenState State { get; private set; }
 
@@ -25,6 +26,14 @@ public abstract class AbstractTween
 
     /// <summary>True when a sequence drives this tween (it cannot then be played on its own).</summary>
     internal bool IsOwned { get; set; }
+
+    /// <summary>True when the tween was rented: the engine takes it back, for reuse, once it has finished.</summary>
+    internal bool IsPooled { get; set; }
+
+    /// <summary>A handle to this use of the tween; it does nothing once a rented tween has been taken back.</summary>
+    public TweenHandle Handle => new(this, _version);
+
+    internal int Version => _version;
 
     /// <summary>Stops the tween where it is, without completion callbacks.</summary>
     public virtual void Kill()
@@ -87,9 +96,28 @@ public abstract class AbstractTween
             }
 
             Raise(_begin, "begin");
+            if (IsFinished)
+            {
+                return 0;
+            }
         }
 
         return Step(dt);
+    }
+
+    /// <summary>Forgets this use (callbacks, delay, state) so the tween can be rented again; old handles go stale.</summary>
+    internal void Recycle(TweenManager pool)
+    {
+        _begin = null;
+        _complete = null;
+        _manager = null;
+        _waited = 0;
+        _version++;
+        State = TweenState.Idle;
+        Delay = 0;
+        HasBegun = false;
+        IsOwned = false;
+        ResetForReuse(pool);
     }
 
     /// <summary>Describes the tween's target in log lines.</summary>
@@ -99,6 +127,9 @@ public abstract class AbstractTween
 
     /// <summary>Called once when the delay has passed; false if beginning failed (and the tween was killed).</summary>
     private protected virtual bool Begin() => true;
+
+    /// <summary>Clears what the concrete tween holds of its last use; rented parts go back to <paramref name="pool"/>.</summary>
+    private protected abstract void ResetForReuse(TweenManager pool);
 
     /// <summary>Steps the begun tween; same contract as <see cref="Advance"/>.</summary>
     private protected abstract double Step(double dt);
@@ -141,6 +172,12 @@ public abstract class AbstractTween
 
     private protected void Finish()
     {
+        // Killed from one of its own steps' callbacks: a killed tween never completes.
+        if (IsFinished)
+        {
+            return;
+        }
+
         State = TweenState.Complete;
         Raise(_complete, "completion");
     }

@@ -18,6 +18,9 @@ public abstract class AbstractTweenProperty
 
     public bool IsInitialized => _ownerTween is not null;
 
+    /// <summary>True when the engine lent this property to a rented tween; it goes back with that tween.</summary>
+    internal bool IsRented { get; init; }
+
     /// <summary>The tween this property belongs to (its ease function and duration).</summary>
     public Tween OwnerTween => _ownerTween ?? throw new InvalidOperationException($"{GetType().Name} is not part of a tween yet.");
 
@@ -43,4 +46,7 @@ public abstract class AbstractTweenProperty
 
         _ownerTween = owner;
     }
+
+    /// <summary>Frees the property from a rented tween that is taken back, so it may join another tween.</summary>
+    internal void Detach() => _ownerTween = null;
 }

@@ -11,7 +11,7 @@ public abstract class TargetTweenProperty<TTarget, TValue>(TValue endValue, bool
     private TValue _start = endValue;
     private TValue _change = endValue;
 
-    public TValue EndValue { get; } = endValue;
+    public TValue EndValue { get; private set; } = endValue;
 
     public override bool ValidateTarget(object? target) => Resolve(target) is not null;
 
@@ -23,6 +23,12 @@ public abstract class TargetTweenProperty<TTarget, TValue>(TValue endValue, bool
     }
 
     public override void Tick(float totalElapsedTime) => Write(_target!, Offset(_start, _change, EasedFraction(totalElapsedTime)));
+
+    /// <summary>Points a rented property at a new end value before it joins its next tween.</summary>
+    internal void Retarget(TValue endValue) => EndValue = endValue;
+
+    /// <summary>Lets go of the last target when the property goes back to the pool, so a pooled one keeps no scene alive.</summary>
+    internal void Forget() => _target = null;
 
     /// <summary>What on the tween's target this property drives, or null when there is nothing to drive.</summary>
     protected virtual TTarget? Resolve(object? target) => TweenTarget.Find<TTarget>(target);

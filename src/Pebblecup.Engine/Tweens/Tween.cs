@@ -1,3 +1,4 @@
+using System.Numerics;
 using Pebblecup.Engine.Core;
 
 namespace Pebblecup.Engine.Tweens;
@@ -10,25 +11,18 @@ namespace Pebblecup.Engine.Tweens;
 public sealed class Tween : AbstractTween<Tween>
 {
     private readonly List<AbstractTweenProperty> _properties = [];
-    private readonly Node? _targetNode;
+    private Node? _targetNode;
     private double _elapsed;
 
     /// <summary>Builds a tween; nothing runs until <see cref="AbstractTween{TSelf}.Play"/> (or it is appended to a sequence).</summary>
     public Tween(object? target, float duration)
     {
-        if (!(duration > 0f) || float.IsInfinity(duration))
-        {
-            throw new ArgumentOutOfRangeException(nameof(duration), duration, "a tween's duration must be a positive number of seconds");
-        }
-
-        Target = target;
-        Duration = duration;
-        _targetNode = TweenTarget.NodeOf(target);
+        Aim(target, duration);
     }
 
-    public object? Target { get; }
+    public object? Target { get; private set; }
 
-    public float Duration { get; }
+    public float Duration { get; private set; }
 
     public EaseFunction EaseFunction { get; private set; } = Easing.Linear;
 
@@ -51,6 +45,40 @@ public sealed class Tween : AbstractTween<Tween>
 
         return tween.Play();
     }
+
+    /// <summary>
+    /// A tween from the running engine's pool, built like a new one. The engine takes it back once it has completed
+    /// or been killed (with the sequence it is in): keep only its <see cref="AbstractTween.Handle"/>, never the tween.
+    /// </summary>
+    public static Tween Rent(object target, float duration)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var tween = TweenManager.Running.RentTween();
+        tween.Aim(target, duration);
+        return tween;
+    }
+
+    /// <summary>
+    /// Makes sure the running engine's pool holds <paramref name="count"/> tweens with room for their properties (and as
+    /// many callback properties), so that the first animations of a scene allocate nothing; call it while the scene loads.
+    /// </summary>
+    public static void Reserve(int count) => TweenManager.Running.Reserve(count, 0);
+
+    /// <summary>
+    /// Adds a property that feeds from → to (by the eased fraction, clamped to 0..1 when <paramref name="clamp"/>) to
+    /// <paramref name="apply"/> with <paramref name="state"/>; with a static lambda it costs nothing once the pool is warm.
+    /// </summary>
+    public Tween AddCallback(float from, float to, object state, Action<object, float> apply, bool clamp = false)
+    {
+        ArgumentNullException.ThrowIfNull(state);
+        ArgumentNullException.ThrowIfNull(apply);
+        var property = TweenManager.Running.RentCallback();
+        property.Set(from, to, state, apply, clamp);
+        return AddProperty(property);
+    }
+
+    /// <summary>Adds a scale property (from the scale at the start to <paramref name="to"/>) lent by the engine with the tween.</summary>
+    public Tween AddScale(Vector3 to) => AddProperty(TweenManager.Running.RentScale(to));
 
     /// <summary>Adds a property; throws when it cannot drive the target or the tween has begun.</summary>
     public Tween AddProperty(AbstractTweenProperty property)
@@ -89,6 +117,26 @@ public sealed class Tween : AbstractTween<Tween>
         Loops = loops;
         LoopType = type;
         return this;
+    }
+
+    private protected override void ResetForReuse(TweenManager pool)
+    {
+        foreach (var property in _properties)
+        {
+            property.Detach();
+            if (property.IsRented)
+            {
+                pool.Return(property);
+            }
+        }
+
+        _properties.Clear();
+        Target = null;
+        _targetNode = null;
+        _elapsed = 0;
+        EaseFunction = Easing.Linear;
+        Loops = 1;
+        LoopType = LoopType.Restart;
     }
 
     private protected override bool IsTargetGone => _targetNode is { IsDestroying: true } || Target is Component { IsDestroying: true };
@@ -136,6 +184,20 @@ public sealed class Tween : AbstractTween<Tween>
             Report(e, "prepare");
             return false;
         }
+    }
+
+    internal void ReserveProperties(int count) => _properties.EnsureCapacity(count);
+
+    private void Aim(object? target, float duration)
+    {
+        if (!(duration > 0f) || float.IsInfinity(duration))
+        {
+            throw new ArgumentOutOfRangeException(nameof(duration), duration, "a tween's duration must be a positive number of seconds");
+        }
+
+        Target = target;
+        Duration = duration;
+        _targetNode = TweenTarget.NodeOf(target);
     }
 
     private bool TickAll(float elapsed)

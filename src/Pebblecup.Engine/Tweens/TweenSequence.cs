@@ -7,6 +7,12 @@ public sealed class TweenSequence : AbstractTween<TweenSequence>
     private double _intervalElapsed;
     private int _index;
 
+    /// <summary>A sequence from the running engine's pool; taken back, with the rented tweens in it, once it has finished.</summary>
+    public static TweenSequence Rent() => TweenManager.Running.RentSequence();
+
+    /// <summary>Makes sure the running engine's pool holds <paramref name="count"/> sequences with room for a few steps each.</summary>
+    public static void Reserve(int count) => TweenManager.Running.Reserve(0, count);
+
     /// <summary>Appends a tween that has not been played on its own.</summary>
     public TweenSequence Append(Tween tween)
     {
@@ -46,6 +52,23 @@ public sealed class TweenSequence : AbstractTween<TweenSequence>
         }
 
         base.Kill();
+    }
+
+    internal void ReserveItems(int count) => _items.EnsureCapacity(count);
+
+    private protected override void ResetForReuse(TweenManager pool)
+    {
+        foreach (var item in _items)
+        {
+            if (item.Tween is { IsPooled: true } tween)
+            {
+                pool.Return(tween);
+            }
+        }
+
+        _items.Clear();
+        _intervalElapsed = 0;
+        _index = 0;
     }
 
     private protected override double Step(double dt)

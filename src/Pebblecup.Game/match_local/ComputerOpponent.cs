@@ -4,7 +4,6 @@ using System.Numerics;
 using Pebblecup.Engine.Core;
 using Pebblecup.Engine.Diagnostics;
 using Pebblecup.Engine.Routines;
-using Pebblecup.Engine.Tweens;
 using Pebblecup.Game.Account;
 using Pebblecup.Game.Table;
 using static Pebblecup.Game.Rules.Constants;
@@ -87,10 +86,10 @@ public sealed class ComputerOpponent(Component host, MatchTable table, MatchSeat
         var cell = table.cell(MatchSeats.OPPNT, (YAHTZEE_PROBS)turn.mSelectedYahtzee);
         cell.Value = turn.mYahtzeeValue.ToString(CultureInfo.InvariantCulture);
         seats.opponent.setScore(turn.mYahtzeeValue);
-        cell.Node.TweenScale(new Vector3(BOOKED_CELL_ZOOM), BOOKED_CELL_ZOOM_DURATION);
+        GameExtensions.TweenZoom(cell.Node, new Vector3(BOOKED_CELL_ZOOM), BOOKED_CELL_ZOOM_DURATION);
         yield return new WaitForSeconds(BOOKED_CELL_HOLD);
 
-        cell.Node.TweenScale(Vector3.One, BOOKED_CELL_UNZOOM_DURATION);
+        GameExtensions.TweenZoom(cell.Node, Vector3.One, BOOKED_CELL_UNZOOM_DURATION);
         if (turn.mSum > 0)
             turnFlow.applyRemoteBonusAndSum(turn.mBonus, turn.mSum);
         if (turn.mYahtzeeBonus > 0)

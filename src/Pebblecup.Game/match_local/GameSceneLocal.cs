@@ -139,6 +139,7 @@ public class GameSceneLocal : Component, IMatchController
     {
         AdjustResolution();
         CacheDiceDefaultPositions();
+        mTable.reserveAnimations();
         mSoundMgr = Node.FindByName(SoundManager.ELEMENT_NAME)?.GetComponent<SoundManager>();
         mAdHelper = Node.FindByName(ADVERT_ELEMENT_NAME);
         updateSoundState();

@@ -190,6 +190,7 @@ public class GameScene : Component, IMatchController, ITurnMessageHandler
         isShareDialog = false;
         AdjustResolution();
         CacheDiceDefaultPositions();
+        mTable.reserveAnimations();
         mConnection = OnlineConnection.current;
         mRoom = mConnection.room;
         if (mRoom != null)

@@ -55,6 +55,11 @@ public class Dice : Component, IScoredDie
     const float ALPHA_FADE_DURATION = 0.2f;
     const float DESELECTED_ALPHA = 0.5f;
 
+    static readonly Action<object, float> SET_ALPHA = static (die, alpha) => GameExtensions.SetTransparency(((Dice)die).mSpriteRenderer, alpha);
+
+    readonly Sprite?[] mFaceSprites = new Sprite?[6];
+    Action? mStopDiceRoll;
+
     static Dice() => GameHost.RegisterStaticReset(resetEvents);
 
     protected override void Awake()
@@ -95,8 +100,10 @@ public class Dice : Component, IScoredDie
         isForeStop = false;
         mFaceIndex = faceIndex;
         startTumbling();
-        CancelInvoke(stopDiceRoll);
-        Invoke(stopDiceRoll, rollDuration());
+        // One delegate for the die's life: a roll schedules its stop five times a turn.
+        var stop = mStopDiceRoll ??= stopDiceRoll;
+        CancelInvoke(stop);
+        Invoke(stop, rollDuration());
     }
 
     /// <summary>Replays a roll whose result is known: rolls to <paramref name="endValue"/> and raises nothing.</summary>
@@ -114,7 +121,7 @@ public class Dice : Component, IScoredDie
         startTumbling();
         yield return new WaitForSeconds(rollDuration());
         stopTumbling();
-        showFace(mSprites[endValue - 1]);
+        showFace(endValue - 1);
         isAnimating = false;
     }
 
@@ -157,7 +164,7 @@ public class Dice : Component, IScoredDie
     public void ResetAlpha() => GameExtensions.SetTransparency(mSpriteRenderer, 1f);
 
     public void TweenAlphaToZero() =>
-        Tween.To(Node, ALPHA_FADE_DURATION, new FloatActionTweenProperty(1f, 0f, alpha => GameExtensions.SetTransparency(mSpriteRenderer, alpha)));
+        Tween.Rent(Node, ALPHA_FADE_DURATION).AddCallback(1f, 0f, this, SET_ALPHA, clamp: true).Play();
 
     public void setRandomRotation()
     {
@@ -172,7 +179,7 @@ public class Dice : Component, IScoredDie
         if (mAnimator != null)
             mAnimator.Enabled = false;
         isAnimating = false;
-        showFace(mSprites[mFaceIndex]);
+        showFace(mFaceIndex);
         if (!isForeStop)
             onDiceRollComplete(Node);
         mAudioSrc?.Stop();
@@ -197,9 +204,11 @@ public class Dice : Component, IScoredDie
         mAudioSrc?.Stop();
     }
 
-    void showFace(string spriteName)
+    void showFace(int faceIndex)
     {
-        var sprite = Resources.Load<Sprite>("Dice/" + spriteName);
+        var spriteName = mSprites[faceIndex];
+        // Loaded once per face: a die stops up to three times a turn.
+        var sprite = mFaceSprites[faceIndex] ??= Resources.Load<Sprite>("Dice/" + spriteName);
         if (mSpriteRenderer != null && sprite != null)
             mSpriteRenderer.Sprite = sprite;
         mFaceValue = SPRITE_TO_VAL_MAP[spriteName];

@@ -17,6 +17,12 @@ public static class GameExtensions
     const float FLY_MIN_DURATION = 0.5f;
     const float FLY_MAX_DURATION = 1f;
 
+    static readonly Action<object, float> ROTATE_Z = static (trans, z) =>
+    {
+        var node = (Node)trans;
+        node.LocalEulerAngles = node.LocalEulerAngles with { Z = z };
+    };
+
     /// <summary>Calls <paramref name="callback"/> after <paramref name="delay"/> seconds unless <paramref name="instance"/> is gone by then.</summary>
     public static void InvokeDelayed(Component? instance, Action callback, float delay)
     {
@@ -35,12 +41,15 @@ public static class GameExtensions
     public static void TweenShakeRect(Node trans)
     {
         var step = GameRandom.Range(SHAKE_MIN_STEP, SHAKE_MAX_STEP);
-        new TweenSequence()
+        TweenSequence.Rent()
             .Append(rotateZ(trans, 0f, 10f, step))
             .Append(rotateZ(trans, 10f, -5f, step))
             .Append(rotateZ(trans, -5f, 0f, step))
             .Play();
     }
+
+    /// <summary>Scales <paramref name="trans"/> from its scale at the start to <paramref name="to"/>, linearly; the tween is rented (chain it, keep at most its handle).</summary>
+    public static Tween TweenZoom(Node trans, Vector3 to, float duration) => Tween.Rent(trans, duration).AddScale(to).Play();
 
     /// <summary>Folds <paramref name="trans"/> flat vertically, shows <paramref name="childText"/>, and unfolds it.</summary>
     public static void TweenFlipRect(Node trans, Node childText)
@@ -58,13 +67,16 @@ public static class GameExtensions
     /// <summary>Moves <paramref name="trans"/> to the world point (target, 0) with back-in easing; the backward start is clamped away.</summary>
     public static Tween TweenRectToTarget(Node trans, Vector2 target) => TweenRectToTarget(trans, () => target);
 
-    /// <summary>As above, towards a target read at every step: a flight to an element that moves (the window turned) lands on it.</summary>
+    /// <summary>
+    /// As above, towards a target read at every step: a flight to an element that moves (the window turned) lands on it.
+    /// The tween is rented: chain its settings, keep at most its handle.
+    /// </summary>
     public static Tween TweenRectToTarget(Node trans, Func<Vector2> target)
     {
         var duration = GameRandom.Range(FLY_MIN_DURATION, FLY_MAX_DURATION);
         var start = trans.Position;
         var property = new FloatActionTweenProperty(0f, 1f, fraction => trans.Position = Vector3.Lerp(start, new Vector3(target(), 0f), fraction));
-        return new Tween(trans, duration).AddProperty(property).SetEase(EaseType.BackIn).Play();
+        return Tween.Rent(trans, duration).AddProperty(property).SetEase(EaseType.BackIn).Play();
     }
 
     public static void SetTransparency(Graphic? image, float transparency)
@@ -80,5 +92,5 @@ public static class GameExtensions
     }
 
     static Tween rotateZ(Node trans, float from, float to, float duration) =>
-        new Tween(trans, duration).AddProperty(new FloatActionTweenProperty(from, to, z => trans.LocalEulerAngles = trans.LocalEulerAngles with { Z = z }));
+        Tween.Rent(trans, duration).AddCallback(from, to, trans, ROTATE_Z, clamp: true);
 }

@@ -153,7 +153,7 @@ public sealed class MatchTable(Component host)
     /// <summary>The counting animation of a total cell, ending on the seat's score.</summary>
     public IEnumerator updatePlayerScore(Text scoreObj, Player player)
     {
-        scoreObj.Node.TweenScale(new Vector3(TOTAL_ZOOM), TOTAL_ZOOM_IN_DURATION);
+        GameExtensions.TweenZoom(scoreObj.Node, new Vector3(TOTAL_ZOOM), TOTAL_ZOOM_IN_DURATION);
         var shown = scoreObj.Value;
         yield return new WaitForSeconds(TOTAL_COUNT_DELAY);
         var current = int.TryParse(shown, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) ? value : 0;
@@ -166,7 +166,7 @@ public sealed class MatchTable(Component host)
         }
 
         yield return new WaitForSeconds(TOTAL_HOLD);
-        scoreObj.Node.TweenScale(Vector3.One, TOTAL_ZOOM_OUT_DURATION);
+        GameExtensions.TweenZoom(scoreObj.Node, Vector3.One, TOTAL_ZOOM_OUT_DURATION);
     }
 
     /// <summary>The Yahtzee-bonus animation of a label: it grows, rises, shrinks back and hides.</summary>
@@ -193,7 +193,7 @@ public sealed class MatchTable(Component host)
             dice.HideSelection();
             GameExtensions.TweenRectToTarget(dice.Node, () => new Vector2(cell.Position.X, cell.Position.Y)).OnComplete(() =>
             {
-                dice.Node.TweenScale(restingScale(dice) * DICE_ARRIVAL_GROWTH, DICE_ARRIVAL_DURATION);
+                GameExtensions.TweenZoom(dice.Node, restingScale(dice) * DICE_ARRIVAL_GROWTH, DICE_ARRIVAL_DURATION);
                 dice.TweenAlphaToZero();
             });
         }
@@ -218,6 +218,16 @@ public sealed class MatchTable(Component host)
             diceDefaultPositions.Add(dice.Node.Position);
             mDiceDefaultScales.Add(dice.Node.LocalScale);
         }
+    }
+
+    /// <summary>
+    /// Fills the engine's tween pools for the table's animations (two fades per hint, a shake per die of three
+    /// steps, a flight, growth and fade per die), so a match's rolls and bookings allocate nothing.
+    /// </summary>
+    public void reserveAnimations()
+    {
+        Tween.Reserve(2 * mYahtzeeHints.Count + 6 * mDice.Count);
+        TweenSequence.Reserve(mDice.Count);
     }
 
     /// <summary>Fits the play area to the screen's aspect ratio.</summary>

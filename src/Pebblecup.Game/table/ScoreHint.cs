@@ -18,8 +18,11 @@ public class ScoreHint : Component
 
     const float FADE_DURATION = 0.3f;
 
+    static readonly Action<object, float> APPLY = static (hint, value) => ((ScoreHint)hint).apply(value);
+
     Text? mVal;
-    Tween? mFade;
+    TweenHandle mFade;
+    Action? mHidden;
 
     /// <summary>
     /// True from <see cref="show"/> until the hint starts to hide: a hint that is fading out is
@@ -51,17 +54,13 @@ public class ScoreHint : Component
     public void TweenHide()
     {
         isOffered = false;
-        fade(1f, 0f, () =>
-        {
-            GameExtensions.SetTransparency(sprite, 1f);
-            Node.SetActive(false);
-        });
+        fade(1f, 0f, mHidden ??= hidden);
     }
 
     public void hide()
     {
         isOffered = false;
-        mFade?.Kill();
+        mFade.Kill();
         Node.SetActive(false);
     }
 
@@ -70,10 +69,17 @@ public class ScoreHint : Component
     void fade(float from, float to, Action? onFaded)
     {
         // A newer fade wins: a fade-out ending late must not hide a hint shown again meanwhile.
-        mFade?.Kill();
-        mFade = Tween.To(Node, FADE_DURATION, new FloatActionTweenProperty(from, to, apply));
+        mFade.Kill();
+        var tween = Tween.Rent(Node, FADE_DURATION).AddCallback(from, to, this, APPLY, clamp: true);
         if (onFaded != null)
-            mFade.OnComplete(onFaded);
+            tween.OnComplete(onFaded);
+        mFade = tween.Play().Handle;
+    }
+
+    void hidden()
+    {
+        GameExtensions.SetTransparency(sprite, 1f);
+        Node.SetActive(false);
     }
 
     void apply(float value)

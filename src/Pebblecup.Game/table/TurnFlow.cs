@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using Pebblecup.Engine.Core;
 using Pebblecup.Engine.Diagnostics;
-using Pebblecup.Engine.Tweens;
 using Pebblecup.Engine.UI;
 using Pebblecup.Game.Rules;
 using static Pebblecup.Game.Rules.Constants;
@@ -46,6 +45,11 @@ public sealed class TurnFlow(Component host, MatchTable table, MatchSeats seats)
 
     Text? mRollLabel;
 
+    // The delayed steps of a roll, made once: a turn schedules them up to three times.
+    Action? mFindYahtzeeProbs;
+    Action? mEnableBtn;
+    Action? mShakeDices;
+
     /// <summary>The local player rolled: the five face indexes (0 to 5) drawn for the dice.</summary>
     public event Action<int[]>? rolled;
 
@@ -76,20 +80,22 @@ public sealed class TurnFlow(Component host, MatchTable table, MatchSeats seats)
         if (mRollCounter > ROLLS_PER_TURN - 1)
             return;
 
-        int[] values = [.. mDice.Select(_ => GameRandom.Range(0, 6))];
+        var values = new int[mDice.Count];
+        for (var i = 0; i < values.Length; i++)
+            values[i] = GameRandom.Range(0, 6);
         onRoll(values);
         if (mIsMyTurn)
         {
-            host.Invoke(findYahtzeeProbs, HINTS_DELAY);
+            host.Invoke(mFindYahtzeeProbs ??= findYahtzeeProbs, HINTS_DELAY);
             if (mRollCounter < ROLLS_PER_TURN - 1)
-                host.Invoke(enableBtn, ROLL_BUTTON_DELAY);
+                host.Invoke(mEnableBtn ??= enableBtn, ROLL_BUTTON_DELAY);
             rolled?.Invoke(values);
         }
 
         mRollCounter++;
         if (mRollCounter > ROLLS_PER_TURN - 1)
             enableRoll(false);
-        host.Invoke(table.TweenShakeDices, SHAKE_DELAY);
+        host.Invoke(mShakeDices ??= table.TweenShakeDices, SHAKE_DELAY);
     }
 
     /// <summary>Applies a roll's five face indexes (0 to 5) to the dice; held dice keep their faces. A remote roll is applied the same way.</summary>
@@ -273,8 +279,8 @@ public sealed class TurnFlow(Component host, MatchTable table, MatchSeats seats)
     {
         var cell = table.cell(MatchSeats.OPPNT, prob);
         cell.Value = score.ToString(CultureInfo.InvariantCulture);
-        cell.Node.TweenScale(new Vector3(REMOTE_CELL_ZOOM), REMOTE_CELL_ZOOM_DURATION)
-            .OnComplete(() => cell.Node.TweenScale(Vector3.One, REMOTE_CELL_ZOOM_DURATION));
+        GameExtensions.TweenZoom(cell.Node, new Vector3(REMOTE_CELL_ZOOM), REMOTE_CELL_ZOOM_DURATION)
+            .OnComplete(() => GameExtensions.TweenZoom(cell.Node, Vector3.One, REMOTE_CELL_ZOOM_DURATION));
         seats.opponent.setScore(score);
         seats.opponent.setYahtzeeProbChecked(prob);
         updateTotalScore(MatchSeats.OPPNT);

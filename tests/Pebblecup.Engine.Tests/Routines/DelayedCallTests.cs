@@ -107,4 +107,46 @@ public sealed class DelayedCallTests
         Assert.Equal(["ping"], caller.Calls);
         Assert.Contains("Timer", Assert.Single(test.Errors).Line, StringComparison.Ordinal);
     }
+    [Fact]
+    public void A_call_scheduled_while_others_are_cancelled_in_the_same_firing_fires_and_the_cancelled_ones_stay_quiet()
+    {
+        using var test = new TestHost();
+        var caller = new Node("c").AddComponent<Caller>();
+        caller.Invoke(
+            () =>
+            {
+                caller.CancelInvoke(caller.Pong);
+                caller.Invoke(caller.Ping, 0f);
+            },
+            0.25f);
+        caller.InvokeRepeating(caller.Pong, 0.25f, 0.25f);
+
+        test.Host.StepFrame(0.25);
+        Assert.Empty(caller.Calls);
+        test.Host.StepFrame(0);
+        Assert.Equal(["ping"], caller.Calls);
+        test.Host.Step(2);
+        Assert.Equal(["ping"], caller.Calls);
+    }
+
+    [Fact]
+    public void Once_warm_a_delayed_call_with_a_kept_delegate_allocates_nothing()
+    {
+        using var test = new TestHost();
+        var caller = new Node("c").AddComponent<Caller>();
+        Action ping = caller.Ping;
+        caller.Invoke(ping, 0f);
+        test.Host.StepFrame();
+        caller.Calls.Capacity = 32;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+        {
+            caller.Invoke(ping, 0f);
+            test.Host.StepFrame();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(11, caller.Calls.Count);
+    }
 }
