@@ -21,6 +21,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private float _masterVolume = 1f;
     private int _lastVoice;
+    private bool _opened;
 
     /// <summary>False until <see cref="Open"/> found a sound device, and for good when there is none: everything stays silent.</summary>
     public bool DeviceReady { get; private set; }
@@ -38,9 +39,19 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         }
     }
 
-    /// <summary>Opens the sound device (after the window, so raylib's lines reach the log); without one, says so once.</summary>
+    /// <summary>
+    /// Opens the sound device, once: after the first frame (it takes a few milliseconds nothing on screen needs), or at
+    /// the first sound if that comes sooner; after the window either way, so raylib's lines reach the log. Without a
+    /// device, says so once.
+    /// </summary>
     public void Open()
     {
+        if (_opened)
+        {
+            return;
+        }
+
+        _opened = true;
         var noise = StandardErrorCapture.During(Raylib.InitAudioDevice);
         if (noise.Count > 0)
         {
@@ -61,6 +72,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     public int Play(AudioClip clip, float volume, bool loop)
     {
         ArgumentNullException.ThrowIfNull(clip);
+        Open();
         var voice = new Voice(null, null, loop, _clock.Elapsed.TotalSeconds + clip.Length);
         if (DeviceReady && loop && LoopingVoice.Start(clip, volume) is { } stream)
         {

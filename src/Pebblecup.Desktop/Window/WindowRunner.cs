@@ -12,6 +12,7 @@ using Pebblecup.Engine.Scenes;
 using Pebblecup.Engine.UI;
 using Raylib_cs;
 using Debug = Pebblecup.Engine.Diagnostics.Debug;
+using EngineTexture = Pebblecup.Engine.Assets.Texture;
 
 namespace Pebblecup.Desktop.Window;
 
@@ -37,11 +38,12 @@ internal static class WindowRunner
         var input = new RaylibInputSource(CurrentLetterbox);
         var audio = new RaylibAudioBackend();
         var keeper = new WindowKeeper(dataFolder);
+        var textures = new TextureCache();
 
-        // The game (host, store, scenes) and the font faces get ready on workers while the window opens; nothing else
-        // touches the engine until the window is up.
+        // The game (host, store, scenes), the first scene's pictures and the font faces get ready on workers while the
+        // window opens; nothing else touches the engine until the window is up.
         RaylibLog.Install();
-        var starting = Task.Run(() => StartGame(options, dataFolder, scene, input, audio, backend));
+        var starting = Task.Run(() => StartGame(options, dataFolder, scene, input, audio, backend, textures));
         var rasterizing = DesktopFonts.StartRasterizing(FontLocator.ForThisMachine());
         var windowOpened = OpenWindow(WindowKeeper.OpeningSize(options.WindowSize, dataFolder));
         var windowOpen = startup.Elapsed;
@@ -60,12 +62,9 @@ internal static class WindowRunner
             var gameReady = startup.Elapsed;
             using var shader = FrameShader.Load();
             using var fonts = DesktopFonts.Upload(rasterizing.GetAwaiter().GetResult(), shader is not null);
-            using var textures = new TextureCache();
-            var fontsBaked = startup.Elapsed;
             ui.Measurer = fonts;
-            audio.Open();
             Debug.Log($"Text is drawn with {fonts.Description}.");
-            Debug.Log(string.Create(CultureInfo.InvariantCulture, $"Start-up: window {windowOpen.TotalMilliseconds:F0} ms (game ready {gameReady.TotalMilliseconds:F0} ms), fonts {(fontsBaked - gameReady).TotalMilliseconds:F0} ms, audio {(startup.Elapsed - fontsBaked).TotalMilliseconds:F0} ms."));
+            Debug.Log(string.Create(CultureInfo.InvariantCulture, $"Start-up: window {windowOpen.TotalMilliseconds:F0} ms (game ready {gameReady.TotalMilliseconds:F0} ms), fonts {(startup.Elapsed - gameReady).TotalMilliseconds:F0} ms."));
             try
             {
                 return Loop(new WindowedGame(host, ui, input, keeper), new DrawListRenderer(textures, fonts, shader), audio, options, backend);
@@ -77,6 +76,8 @@ internal static class WindowRunner
         }
         finally
         {
+            // Before the window closes: the pictures' GPU copies go with its context.
+            textures.Dispose();
             audio.Dispose();
             if (windowOpened)
             {
@@ -90,13 +91,24 @@ internal static class WindowRunner
 
     private static Letterbox WindowFit(int width, int height) => Letterbox.Fit(width, height, CanvasSpace.For(width, height).Size);
 
-    private static (GameHost Host, UiSystem Ui) StartGame(DesktopOptions options, string dataFolder, string scene, RaylibInputSource input, RaylibAudioBackend audio, DesktopBackend backend)
+    private static (GameHost Host, UiSystem Ui) StartGame(DesktopOptions options, string dataFolder, string scene, RaylibInputSource input, RaylibAudioBackend audio, DesktopBackend backend,
+        TextureCache textures)
     {
         var host = HostFactory.Create(options, dataFolder, input, audio, backend);
         host.ScreenCapturer = new WindowScreenCapturer();
         var ui = UiSystem.Install(host);
         ClipboardShareSheet.Create(Raylib.SetClipboardText);
         SceneCatalog.StartGame(host, scene, route: options.AutoplayRoute, roomCode: options.RoomCode ?? "", declinesChallenge: options.AutoplayDeclines);
+
+        // The window is still opening: the first frame then only uploads what it shows, instead of waiting for its
+        // slowest picture to decode. Pictures of hidden panels wait for the preparer, after the first frame.
+        var shown = new HashSet<EngineTexture>();
+        HeldTextures.Collect(host, shown, shownOnly: true);
+        foreach (var texture in shown)
+        {
+            textures.DecodeInBackground(texture);
+        }
+
         return (host, ui);
     }
 
@@ -216,6 +228,7 @@ internal static class WindowRunner
                 Debug.Log(string.Create(CultureInfo.InvariantCulture, $"First frame drawn {sinceStart.TotalMilliseconds:F0} ms after the process started."));
                 HeapTrim.AfterStartup();
                 backend.BeginDeciding();
+                audio.Open();
             }
 
             if (played >= quitAfter)

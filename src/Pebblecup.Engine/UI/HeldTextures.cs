@@ -11,25 +11,33 @@ namespace Pebblecup.Engine.UI;
 /// </summary>
 public static class HeldTextures
 {
-    /// <summary>Adds every held texture to <paramref name="into"/>; allocates nothing when the set already has them.</summary>
-    public static void Collect(GameHost host, ISet<Texture> into)
+    /// <summary>
+    /// Adds every held texture to <paramref name="into"/>, or with <paramref name="shownOnly"/> those of active elements
+    /// only; allocates nothing when the set already has them.
+    /// </summary>
+    public static void Collect(GameHost host, ISet<Texture> into, bool shownOnly = false)
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(into);
-        CollectScene(host.SceneSystem.ActiveScene.RootNodes, into);
-        CollectScene(host.SceneSystem.KeptScene.RootNodes, into);
+        CollectScene(host.SceneSystem.ActiveScene.RootNodes, into, shownOnly);
+        CollectScene(host.SceneSystem.KeptScene.RootNodes, into, shownOnly);
     }
 
-    private static void CollectScene(IReadOnlyList<Node> roots, ISet<Texture> into)
+    private static void CollectScene(IReadOnlyList<Node> roots, ISet<Texture> into, bool shownOnly)
     {
         for (var i = 0; i < roots.Count; i++)
         {
-            CollectNode(roots[i], into);
+            CollectNode(roots[i], into, shownOnly);
         }
     }
 
-    private static void CollectNode(Node node, ISet<Texture> into)
+    private static void CollectNode(Node node, ISet<Texture> into, bool shownOnly)
     {
+        if (shownOnly && !node.ActiveSelf)
+        {
+            return;
+        }
+
         var components = node.Components;
         for (var i = 0; i < components.Count; i++)
         {
@@ -49,7 +57,7 @@ public static class HeldTextures
         var children = node.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            CollectNode(children[i], into);
+            CollectNode(children[i], into, shownOnly);
         }
     }
 }
