@@ -100,8 +100,9 @@ internal static class WindowRunner
         ClipboardShareSheet.Create(Raylib.SetClipboardText);
         SceneCatalog.StartGame(host, scene, route: options.AutoplayRoute, roomCode: options.RoomCode ?? "", declinesChallenge: options.AutoplayDeclines);
 
-        // The window is still opening: the first frame then only uploads what it shows, instead of waiting for its
-        // slowest picture to decode. Pictures of hidden panels wait for the preparer, after the first frame.
+        // The window is still opening: the first frame then only uploads what it shows, instead of building the scene
+        // and waiting for its slowest picture to decode. Pictures of hidden panels wait for the preparer.
+        host.LoadPendingScene();
         var shown = new HashSet<EngineTexture>();
         HeldTextures.Collect(host, shown, shownOnly: true);
         foreach (var texture in shown)
