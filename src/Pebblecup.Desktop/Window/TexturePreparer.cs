@@ -25,6 +25,20 @@ internal sealed class TexturePreparer(TextureCache textures)
     private int _framesToSearch = SearchFrames;
 
     /// <summary>
+    /// Starts decoding the pictures of what is shown now, whatever their size: call when a scene was just built, so they
+    /// decode while its draw list is made instead of holding up its first frame.
+    /// </summary>
+    public void DecodeShown(GameHost host)
+    {
+        _held.Clear();
+        HeldTextures.Collect(host, _held, shownOnly: true);
+        foreach (var texture in _held)
+        {
+            textures.DecodeInBackground(texture);
+        }
+    }
+
+    /// <summary>
     /// Call once a frame, before <see cref="TextureCache.EndFrame"/>: finds what the scenes hold now and then, starts
     /// decoding what is new, spares it from a pending release, and uploads one decoded picture.
     /// </summary>

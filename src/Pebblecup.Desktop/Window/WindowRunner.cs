@@ -12,7 +12,6 @@ using Pebblecup.Engine.Scenes;
 using Pebblecup.Engine.UI;
 using Raylib_cs;
 using Debug = Pebblecup.Engine.Diagnostics.Debug;
-using EngineTexture = Pebblecup.Engine.Assets.Texture;
 
 namespace Pebblecup.Desktop.Window;
 
@@ -38,12 +37,11 @@ internal static class WindowRunner
         var input = new RaylibInputSource(CurrentLetterbox);
         var audio = new RaylibAudioBackend();
         var keeper = new WindowKeeper(dataFolder);
-        var textures = new TextureCache();
 
-        // The game (host, store, scenes), the first scene's pictures and the font faces get ready on workers while the
-        // window opens; nothing else touches the engine until the window is up.
+        // The game (host, store, scenes) and the font faces get ready on workers while the window opens; nothing else
+        // touches the engine until the window is up.
         RaylibLog.Install();
-        var starting = Task.Run(() => StartGame(options, dataFolder, scene, input, audio, backend, textures));
+        var starting = Task.Run(() => StartGame(options, dataFolder, scene, input, audio, backend));
         var rasterizing = DesktopFonts.StartRasterizing(FontLocator.ForThisMachine());
         var windowOpened = OpenWindow(WindowKeeper.OpeningSize(options.WindowSize, dataFolder));
         var windowOpen = startup.Elapsed;
@@ -62,6 +60,7 @@ internal static class WindowRunner
             var gameReady = startup.Elapsed;
             using var shader = FrameShader.Load();
             using var fonts = DesktopFonts.Upload(rasterizing.GetAwaiter().GetResult(), shader is not null);
+            using var textures = new TextureCache();
             ui.Measurer = fonts;
             Debug.Log($"Text is drawn with {fonts.Description}.");
             Debug.Log(string.Create(CultureInfo.InvariantCulture, $"Start-up: window {windowOpen.TotalMilliseconds:F0} ms (game ready {gameReady.TotalMilliseconds:F0} ms), fonts {(startup.Elapsed - gameReady).TotalMilliseconds:F0} ms."));
@@ -76,8 +75,6 @@ internal static class WindowRunner
         }
         finally
         {
-            // Before the window closes: the pictures' GPU copies go with its context.
-            textures.Dispose();
             audio.Dispose();
             if (windowOpened)
             {
@@ -91,25 +88,13 @@ internal static class WindowRunner
 
     private static Letterbox WindowFit(int width, int height) => Letterbox.Fit(width, height, CanvasSpace.For(width, height).Size);
 
-    private static (GameHost Host, UiSystem Ui) StartGame(DesktopOptions options, string dataFolder, string scene, RaylibInputSource input, RaylibAudioBackend audio, DesktopBackend backend,
-        TextureCache textures)
+    private static (GameHost Host, UiSystem Ui) StartGame(DesktopOptions options, string dataFolder, string scene, RaylibInputSource input, RaylibAudioBackend audio, DesktopBackend backend)
     {
         var host = HostFactory.Create(options, dataFolder, input, audio, backend);
         host.ScreenCapturer = new WindowScreenCapturer();
         var ui = UiSystem.Install(host);
         ClipboardShareSheet.Create(Raylib.SetClipboardText);
         SceneCatalog.StartGame(host, scene, route: options.AutoplayRoute, roomCode: options.RoomCode ?? "", declinesChallenge: options.AutoplayDeclines);
-
-        // The window is still opening: the first frame then only uploads what it shows, instead of building the scene
-        // and waiting for its slowest picture to decode. Pictures of hidden panels wait for the preparer.
-        host.LoadPendingScene();
-        var shown = new HashSet<EngineTexture>();
-        HeldTextures.Collect(host, shown, shownOnly: true);
-        foreach (var texture in shown)
-        {
-            textures.DecodeInBackground(texture);
-        }
-
         return (host, ui);
     }
 
@@ -187,6 +172,7 @@ internal static class WindowRunner
             {
                 scene = SceneManager.ActiveScene;
                 renderer.Textures.ReleaseUndrawnAfterNextFrame();
+                preparer.DecodeShown(host);
             }
 
             audio.Update();

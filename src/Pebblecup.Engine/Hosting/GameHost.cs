@@ -136,16 +136,6 @@ public sealed class GameHost : IDisposable
         }
     }
 
-    /// <summary>
-    /// Builds the scene a load asked for now, as the end of the next frame would: a window builds the first scene while
-    /// it opens, so its first frame shows it without building it first.
-    /// </summary>
-    public void LoadPendingScene()
-    {
-        ObjectDisposedException.ThrowIf(_disposed, this);
-        SceneSystem.FinishFrame(Components);
-    }
-
     /// <summary>Runs one frame with the time the clock has moved since the last one (the window's loop).</summary>
     public void RunFrame()
     {

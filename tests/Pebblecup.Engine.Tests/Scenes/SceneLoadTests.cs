@@ -129,38 +129,4 @@ public sealed class SceneLoadTests
         Assert.Same(first!.Node, Node.FindByName("SoundMgr"));
         Assert.Empty(SceneManager.ActiveScene.RootNodes);
     }
-
-    private sealed class Starter : Component
-    {
-        public static int Starts { get; set; }
-
-        protected override void Start() => Starts++;
-    }
-
-    [Fact]
-    public void A_pending_scene_loaded_before_the_first_frame_is_built_once_and_starts_in_that_frame()
-    {
-        using var test = new TestHost();
-        Starter.Starts = 0;
-        var built = 0;
-        SceneManager.RegisterScene("First", _ =>
-        {
-            built++;
-            new Node("Board").AddComponent<Starter>();
-        });
-
-        var operation = SceneManager.LoadSceneAsync("First");
-        test.Host.LoadPendingScene();
-        Assert.True(operation.IsDone);
-        Assert.Equal("First", SceneManager.ActiveScene.Name);
-        Assert.Equal(0, Starter.Starts);
-
-        test.Host.StepFrame();
-        test.Host.LoadPendingScene();
-        test.Host.StepFrame();
-
-        Assert.Equal(1, built);
-        Assert.Equal(1, Starter.Starts);
-        Assert.NotNull(Node.FindByName("Board"));
-    }
 }
