@@ -23,9 +23,7 @@ public static class PebblecupServer
     public static async Task<RunningServer> StartAsync(ServerOptions options, CancellationToken cancellationToken = default)
     {
         ArgumentNullException.ThrowIfNull(options);
-        var builder = options.Slim
-            ? WebApplication.CreateSlimBuilder(BuilderOptions([NoSettingsWatcher]))
-            : WebApplication.CreateBuilder(BuilderOptions([]));
+        var builder = options.Slim ? CreateEmbeddedBuilder() : WebApplication.CreateBuilder(BuilderOptions([]));
         builder.WebHost.UseUrls(options.Url);
         var settings = new Dictionary<string, string?>(options.Settings);
         if (options.Database is not null)
@@ -58,8 +56,16 @@ public static class PebblecupServer
         return new RunningServer(app);
     }
 
-    // The settings file is read once; watching it costs a watcher thread and the file-provider code.
-    private const string NoSettingsWatcher = "--hostBuilder:reloadConfigOnChange=false";
+    // Kestrel over plain HTTP, the routing core and the settings file read once: no HTTPS, HTTP/3, IIS or host
+    // filtering, no file watcher, no environment or command-line settings and no log providers to clear.
+    private static WebApplicationBuilder CreateEmbeddedBuilder()
+    {
+        var builder = WebApplication.CreateEmptyBuilder(BuilderOptions([]));
+        builder.WebHost.UseKestrelCore();
+        builder.Services.AddRoutingCore();
+        builder.Configuration.AddJsonFile(Path.Combine(AppContext.BaseDirectory, "appsettings.json"), optional: true, reloadOnChange: false);
+        return builder;
+    }
 
     private static WebApplicationOptions BuilderOptions(string[] args) => new()
     {

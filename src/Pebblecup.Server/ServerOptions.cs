@@ -20,8 +20,8 @@ public sealed class ServerOptions
 
     /// <summary>
     /// Leaves out what only a standalone server needs (the OpenAPI document, HTTPS, HTTP/3 and IIS set-up, watching the
-    /// settings file), so a host inside the game maps and touches less of the framework; it also takes no signals, which
-    /// stay the embedding program's.
+    /// settings file, settings from environment variables), so a host inside the game maps and touches less of the
+    /// framework; it also takes no signals, which stay the embedding program's.
     /// </summary>
     public bool Slim { get; set; }
 
