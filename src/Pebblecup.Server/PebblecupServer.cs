@@ -12,18 +12,18 @@ public static class PebblecupServer
     /// <summary>Creates the host from command-line style arguments (--urls, --db sqlite:FILE|postgres:CONNECTION, --data-dir DIR).</summary>
     public static WebApplication Build(string[] args)
     {
-        var builder = CreateBuilder(args);
+        var builder = WebApplication.CreateBuilder(BuilderOptions(args));
         builder.Logging.ClearProviders();
         builder.Logging.AddJsonConsole();
         builder.Services.AddSingleton(TimeProvider.System);
-        return Compose(builder);
+        return Compose(builder, openApi: true);
     }
 
     /// <summary>Starts a host in this process and returns once it listens; port 0 in the URL picks a free port.</summary>
     public static async Task<RunningServer> StartAsync(ServerOptions options, CancellationToken cancellationToken = default)
     {
         ArgumentNullException.ThrowIfNull(options);
-        var builder = CreateBuilder([]);
+        var builder = options.Slim ? CreateEmbeddedBuilder() : WebApplication.CreateBuilder(BuilderOptions([]));
         builder.WebHost.UseUrls(options.Url);
         var settings = new Dictionary<string, string?>(options.Settings);
         if (options.Database is not null)
@@ -38,8 +38,12 @@ public static class PebblecupServer
         builder.Logging.ClearProviders();
         options.ConfigureLogging?.Invoke(builder.Logging);
         builder.Services.AddSingleton(options.Time);
+        if (options.Slim)
+        {
+            builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
+        }
 
-        var app = Compose(builder);
+        var app = Compose(builder, openApi: !options.Slim);
         try
         {
             await app.StartAsync(cancellationToken).ConfigureAwait(false);
@@ -52,16 +56,27 @@ public static class PebblecupServer
         return new RunningServer(app);
     }
 
-    private static WebApplicationBuilder CreateBuilder(string[] args) => WebApplication.CreateBuilder(new WebApplicationOptions
+    // Kestrel over plain HTTP, the routing core and the settings file read once: no HTTPS, HTTP/3, IIS or host
+    // filtering, no file watcher, no environment or command-line settings and no log providers to clear.
+    private static WebApplicationBuilder CreateEmbeddedBuilder()
+    {
+        var builder = WebApplication.CreateEmptyBuilder(BuilderOptions([]));
+        builder.WebHost.UseKestrelCore();
+        builder.Services.AddRoutingCore();
+        builder.Configuration.AddJsonFile(Path.Combine(AppContext.BaseDirectory, "appsettings.json"), optional: true, reloadOnChange: false);
+        return builder;
+    }
+
+    private static WebApplicationOptions BuilderOptions(string[] args) => new()
     {
         Args = args,
         ApplicationName = typeof(PebblecupServer).Assembly.GetName().Name,
         ContentRootPath = AppContext.BaseDirectory,
-    });
+    };
 
-    private static WebApplication Compose(WebApplicationBuilder builder)
+    private static WebApplication Compose(WebApplicationBuilder builder, bool openApi)
     {
-        builder.Services.AddHosting(builder.Configuration, builder.WebHost);
+        builder.Services.AddHosting(builder.Configuration, builder.WebHost, openApi);
         builder.Services.AddStorage(builder.Configuration);
         builder.Services.AddAccounts(builder.Configuration);
         builder.Services.AddSocial(builder.Configuration);
@@ -70,7 +85,7 @@ public static class PebblecupServer
         var app = builder.Build();
         app.UseHostingErrors();
         app.UseSessions();
-        app.UseHostingLimits();
+        app.UseHostingLimits(openApi);
         app.MapGet("/health", () => TypedResults.Ok(new { status = "ok" }));
         app.MapAccounts();
         app.MapSocial();

@@ -18,6 +18,13 @@ public sealed class ServerOptions
     /// <summary>Clock of ticket and token expiry; tests pass a virtual one.</summary>
     public TimeProvider Time { get; set; } = TimeProvider.System;
 
+    /// <summary>
+    /// Leaves out what only a standalone server needs (the OpenAPI document, HTTPS, HTTP/3 and IIS set-up, watching the
+    /// settings file, settings from environment variables), so a host inside the game maps and touches less of the
+    /// framework; it also takes no signals, which stay the embedding program's.
+    /// </summary>
+    public bool Slim { get; set; }
+
     /// <summary>Adds log providers; an embedded host logs nowhere unless told.</summary>
     public Action<ILoggingBuilder>? ConfigureLogging { get; set; }
 }

@@ -148,6 +148,7 @@ internal sealed class DesktopBackend : IDisposable
             {
                 Url = address.GetLeftPart(UriPartial.Authority),
                 DataFolder = serverFolder,
+                Slim = true,
             }).ConfigureAwait(false);
             return (ServerChoice.Embedded, server, "database in " + serverFolder);
         }

@@ -10,13 +10,17 @@ public static class HostingModule
     /// <summary>Largest request body outside the photo upload.</summary>
     public const long MaxRequestBodyBytes = 128 * 1024;
 
-    /// <summary>Adds the shared services.</summary>
-    public static IServiceCollection AddHosting(this IServiceCollection services, IConfiguration configuration, IWebHostBuilder webHost)
+    /// <summary>Adds the shared services; the OpenAPI document only when <paramref name="openApi"/>.</summary>
+    public static IServiceCollection AddHosting(this IServiceCollection services, IConfiguration configuration, IWebHostBuilder webHost, bool openApi)
     {
         ArgumentNullException.ThrowIfNull(webHost);
         webHost.ConfigureKestrel(kestrel => kestrel.Limits.MaxRequestBodySize = MaxRequestBodyBytes);
         services.Configure<RouteHandlerOptions>(options => options.ThrowOnBadRequest = true);
-        services.AddOpenApi();
+        if (openApi)
+        {
+            services.AddOpenApi();
+        }
+
         services.AddOptions<RateLimitOptions>().BindConfiguration(RateLimitOptions.Section);
         var limits = configuration.GetSection(RateLimitOptions.Section).Get<RateLimitOptions>() ?? new RateLimitOptions();
         services.AddRateLimiter(options =>
@@ -42,11 +46,15 @@ public static class HostingModule
         return app;
     }
 
-    /// <summary>Rate limits and the OpenAPI document; runs after the session is known.</summary>
-    public static WebApplication UseHostingLimits(this WebApplication app)
+    /// <summary>Rate limits and, when <paramref name="openApi"/>, the OpenAPI document; runs after the session is known.</summary>
+    public static WebApplication UseHostingLimits(this WebApplication app, bool openApi)
     {
         app.UseRateLimiter();
-        app.MapOpenApi();
+        if (openApi)
+        {
+            app.MapOpenApi();
+        }
+
         return app;
     }
 
