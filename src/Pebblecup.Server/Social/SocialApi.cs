@@ -1,5 +1,4 @@
 using System.Globalization;
-using Microsoft.AspNetCore.Mvc;
 using Microsoft.Net.Http.Headers;
 using Pebblecup.Protocol.Errors;
 using Pebblecup.Protocol.Social;
@@ -26,17 +25,17 @@ public static class SocialApi
         });
         social.MapPost("/login", async (SocialLoginRequest request, SocialDirectory directory, HttpContext context)
             => TypedResults.Ok(await directory.LogInAsync(Check.Required(request, "body"), context.Connection.RemoteIpAddress, context.RequestAborted)));
-        social.MapGet("/me", async (HttpContext context, SocialDirectory directory, [FromQuery] string? fields) =>
+        social.MapGet("/me", async (HttpContext context, SocialDirectory directory, string? fields) =>
         {
             var session = await SessionOf(context, directory);
             return TypedResults.Ok(Node(context.Request, session.User, GraphFields.Parse(fields)));
         });
-        social.MapGet("/", async (HttpContext context, SocialDirectory directory, SocialStore store, [FromQuery] string? id, [FromQuery] string? fields) =>
+        social.MapGet("/", async (HttpContext context, SocialDirectory directory, SocialStore store, string? id, string? fields) =>
         {
             await SessionOf(context, directory);
             return TypedResults.Ok(await NodeByIdAsync(context.Request, store, Check.SocialId(id, "id"), fields));
         });
-        social.MapGet("/me/friends", async (HttpContext context, SocialDirectory directory, SocialStore store, [FromQuery] string? fields, [FromQuery] int? limit) =>
+        social.MapGet("/me/friends", async (HttpContext context, SocialDirectory directory, SocialStore store, string? fields, int? limit) =>
         {
             var session = await SessionOf(context, directory);
             var appUsersOnly = context.Request.Query.ContainsKey("app_user");
@@ -55,12 +54,12 @@ public static class SocialApi
             var friends = await store.RequestFriendAsync(session.User.Id, friend.Id, time.GetUtcNow().ToUnixTimeMilliseconds());
             return TypedResults.Ok(new FriendRequestResult(friend.Id, friend.Name, friend.FullName, PictureUrl(context.Request, friend.Id, 100, 100), friends));
         });
-        social.MapGet("/me/friend_requests", async (HttpContext context, SocialDirectory directory, SocialStore store, [FromQuery] string? fields, [FromQuery] int? limit) =>
+        social.MapGet("/me/friend_requests", async (HttpContext context, SocialDirectory directory, SocialStore store, string? fields, int? limit) =>
         {
             var session = await SessionOf(context, directory);
             return TypedResults.Ok(FriendPage(context.Request, await store.FriendRequestsAsync(session.User.Id), fields, limit));
         });
-        social.MapGet("/me/invitable_friends", async (HttpContext context, SocialDirectory directory, SocialStore store, [FromQuery] string? fields, [FromQuery] int? limit) =>
+        social.MapGet("/me/invitable_friends", async (HttpContext context, SocialDirectory directory, SocialStore store, string? fields, int? limit) =>
         {
             var session = await SessionOf(context, directory);
             var friends = (await store.FriendsAsync(session.User.Id)).Where(f => !f.AppUser).Select(f => f.User);
@@ -82,8 +81,8 @@ public static class SocialApi
             var id = SecretTokens.NewId();
             await store.StorePhotoAsync(id, session.User.Id, image.ContentType, image.Bytes, time.GetUtcNow().ToUnixTimeMilliseconds());
             return TypedResults.Ok(new Dictionary<string, string> { ["id"] = id, ["post_id"] = $"{session.User.Id}_{id}" });
-        }).WithMetadata(new RequestSizeLimitAttribute(MaxPhotoBytes + 64 * 1024)).DisableAntiforgery();
-        social.MapGet("/picture/{key}", (string key, [FromQuery] int? width, [FromQuery] int? height) =>
+        }).WithMetadata(new RequestSizeLimit(MaxPhotoBytes + 64 * 1024)).DisableAntiforgery();
+        social.MapGet("/picture/{key}", (string key, int? width, int? height) =>
         {
             if (!PictureKeys.IsKey(key))
             {
@@ -93,7 +92,7 @@ public static class SocialApi
             var h = Check.Range(height ?? 100, "height", 1, 1024);
             return TypedResults.File(ProfilePicture.Render(key, w, h), "image/png");
         });
-        social.MapGet("/{id}", async (string id, HttpContext context, SocialDirectory directory, SocialStore store, [FromQuery] string? fields) =>
+        social.MapGet("/{id}", async (string id, HttpContext context, SocialDirectory directory, SocialStore store, string? fields) =>
         {
             await SessionOf(context, directory);
             return TypedResults.Ok(await NodeByIdAsync(context.Request, store, Check.SocialId(id, "id"), fields));
