@@ -86,7 +86,7 @@ public static class PebblecupServer
         app.UseHostingErrors();
         app.UseSessions();
         app.UseHostingLimits(openApi);
-        app.MapGet("/health", () => TypedResults.Ok(new { status = "ok" }));
+        app.MapGet("/health", () => TypedResults.Ok(HealthStatus.Ok));
         app.MapAccounts();
         app.MapSocial();
         app.MapRooms();
