@@ -22,18 +22,26 @@ internal sealed class RoomsHubProtocol(IOptions<RoomsOptions> options) : IHubPro
         .Append(RoomsHub.RejectedMessageMethod)
         .ToHashSet(StringComparer.OrdinalIgnoreCase);
 
-    private readonly MessagePackHubProtocol _inner = CreateInner();
+    /// <summary>The name, version and format of SignalR's MessagePack protocol, which this one speaks.</summary>
+    internal const string ProtocolName = "messagepack";
+    internal const int ProtocolVersion = 2;
 
-    public string Name => _inner.Name;
+    // Made at the first room connection: MessagePack's resolvers load and emit code (a few MB) that a server nobody
+    // plays a room on, such as the game's own in an offline match, never needs.
+    private readonly Lazy<MessagePackHubProtocol> _inner = new(CreateInner);
 
-    public int Version => _inner.Version;
+    public string Name => ProtocolName;
 
-    public TransferFormat TransferFormat => _inner.TransferFormat;
+    public int Version => ProtocolVersion;
+
+    public TransferFormat TransferFormat => TransferFormat.Binary;
+
+    private MessagePackHubProtocol Inner => _inner.Value;
 
     public bool TryParseMessage(ref ReadOnlySequence<byte> input, IInvocationBinder binder, [NotNullWhen(true)] out HubMessage? message)
     {
         var before = input.Length;
-        if (!_inner.TryParseMessage(ref input, binder, out message))
+        if (!Inner.TryParseMessage(ref input, binder, out message))
         {
             return false;
         }
@@ -58,11 +66,11 @@ internal sealed class RoomsHubProtocol(IOptions<RoomsOptions> options) : IHubPro
         return true;
     }
 
-    public void WriteMessage(HubMessage message, IBufferWriter<byte> output) => _inner.WriteMessage(message, output);
+    public void WriteMessage(HubMessage message, IBufferWriter<byte> output) => Inner.WriteMessage(message, output);
 
-    public ReadOnlyMemory<byte> GetMessageBytes(HubMessage message) => _inner.GetMessageBytes(message);
+    public ReadOnlyMemory<byte> GetMessageBytes(HubMessage message) => Inner.GetMessageBytes(message);
 
-    public bool IsVersionSupported(int version) => _inner.IsVersionSupported(version);
+    public bool IsVersionSupported(int version) => Inner.IsVersionSupported(version);
 
     private static MessagePackHubProtocol CreateInner()
     {

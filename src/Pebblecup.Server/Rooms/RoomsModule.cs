@@ -1,4 +1,5 @@
 using System.Threading.RateLimiting;
+using Microsoft.AspNetCore.Connections;
 using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.RateLimiting;
 using Microsoft.AspNetCore.SignalR;
@@ -51,6 +52,9 @@ public static class RoomsModule
         var services = endpoints.ServiceProvider;
         var rooms = services.GetRequiredService<IOptions<RoomsOptions>>().Value;
         var time = services.GetRequiredService<TimeProvider>();
+        // The hub's handler compiles a call for each hub method when it is made, so it is made at the first room
+        // connection, not at start-up.
+        var hub = new Lazy<HubConnectionHandler<RoomsHub>>(services.GetRequiredService<HubConnectionHandler<RoomsHub>>);
         // As MapHub does, with the arrival counter between the transport and the hub.
         endpoints.MapConnections(RoomsEndpoint.HubPath, new HttpConnectionDispatcherOptions
         {
@@ -58,7 +62,7 @@ public static class RoomsModule
             // A socket write stuck this long closes the transport; without it, closing a client that never reads
             // waits on the close message forever.
             TransportSendTimeout = rooms.SendStallLimit,
-        }, connection => connection.UseArrivalCounting(time, rooms).UseHub<RoomsHub>())
+        }, connection => connection.UseArrivalCounting(time, rooms).Run(arrived => hub.Value.OnConnectedAsync(arrived)))
             .WithMetadata(new HubMetadata(typeof(RoomsHub)))
             .RequireRateLimiting(NegotiationPolicy);
         return endpoints;

@@ -33,6 +33,16 @@ public sealed class RoomsHubProtocolTests
         Assert.Equal(clients.GetMessageBytes(relayed).ToArray(), server.GetMessageBytes(relayed).ToArray());
     }
 
+    [Fact]
+    public void It_names_itself_as_the_clients_protocol_before_making_its_serializer()
+    {
+        var clients = new MessagePackHubProtocol();
+        var server = new RoomsHubProtocol(Options.Create(new RoomsOptions()));
+
+        Assert.Equal((clients.Name, clients.Version, clients.TransferFormat), (server.Name, server.Version, server.TransferFormat));
+        Assert.True(server.IsVersionSupported(clients.Version));
+    }
+
     public static TheoryData<string, CallWriter> OddCalls => new()
     {
         { "an extra field", (ref MessagePackWriter writer) => WriteCall(ref writer, 4, "onRoll", "Others", extra: true) },
