@@ -22,9 +22,9 @@ internal sealed class RoomsHubProtocol(IOptions<RoomsOptions> options) : IHubPro
         .Append(RoomsHub.RejectedMessageMethod)
         .ToHashSet(StringComparer.OrdinalIgnoreCase);
 
-    /// <summary>The name, version and format of SignalR's MessagePack protocol, which this one speaks.</summary>
-    internal const string ProtocolName = "messagepack";
-    internal const int ProtocolVersion = 2;
+    // SignalR's MessagePack protocol, which this one speaks, named without making it (a test holds them to it).
+    private const string ProtocolName = "messagepack";
+    private const int ProtocolVersion = 2;
 
     // Made at the first room connection: MessagePack's resolvers load and emit code (a few MB) that a server nobody
     // plays a room on, such as the game's own in an offline match, never needs.
