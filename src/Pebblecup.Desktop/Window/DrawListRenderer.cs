@@ -31,7 +31,7 @@ internal sealed class DrawListRenderer(TextureCache textures, DesktopFonts fonts
     public void Draw(DrawList list, Letterbox box)
     {
         ArgumentNullException.ThrowIfNull(list);
-        textures.DecodeAhead(list);
+        textures.DecodeAhead(list, box.Scale);
         Raylib.ClearBackground(BarColor);
         var viewport = box.Viewport;
         BeginClip(viewport);
@@ -240,7 +240,8 @@ internal sealed class DrawListRenderer(TextureCache textures, DesktopFonts fonts
 
         if (textures.Get(texture) is { } uploaded)
         {
-            (id, width, height) = (uploaded.Id, uploaded.Width, uploaded.Height);
+            // The picture's own size: an upload without its full level is smaller, and the same coordinates reach it.
+            (id, width, height) = (uploaded.Id, texture.Width, texture.Height);
             return true;
         }
 
