@@ -20,7 +20,14 @@ internal static unsafe class BoxMipmaps
         }
 
         var (width, height) = (image.Width, image.Height);
-        var (levels, total) = Chain(width, height);
+        var levels = 1;
+        long total = (long)width * height;
+        for (var (w, h) = (width, height); w > 1 || h > 1; levels++)
+        {
+            (w, h) = (Math.Max(1, w / 2), Math.Max(1, h / 2));
+            total += (long)w * h;
+        }
+
         var data = (byte*)Raylib.MemAlloc((uint)(total * Channels));
         Buffer.MemoryCopy(image.Data, data, total * Channels, (long)width * height * Channels);
         var source = data;
@@ -36,50 +43,6 @@ internal static unsafe class BoxMipmaps
         Raylib.MemFree(image.Data);
         image.Data = data;
         image.Mipmaps = levels;
-    }
-
-    /// <summary>
-    /// Drops the first <paramref name="levels"/> levels of a chain <see cref="Generate"/> made (never the last), so the
-    /// next level becomes the image.
-    /// </summary>
-    public static void DropLevels(ref Image image, int levels)
-    {
-        var dropped = Math.Min(levels, image.Mipmaps - 1);
-        if (dropped <= 0)
-        {
-            return;
-        }
-
-        var (width, height) = (image.Width, image.Height);
-        var skipped = 0L;
-        for (var level = 0; level < dropped; level++)
-        {
-            skipped += (long)width * height * Channels;
-            (width, height) = (Math.Max(1, width / 2), Math.Max(1, height / 2));
-        }
-
-        var bytes = Chain(width, height).Pixels * Channels;
-        var data = (byte*)Raylib.MemAlloc((uint)bytes);
-        Buffer.MemoryCopy((byte*)image.Data + skipped, data, bytes, bytes);
-        Raylib.MemFree(image.Data);
-        image.Data = data;
-        image.Width = width;
-        image.Height = height;
-        image.Mipmaps -= dropped;
-    }
-
-    // The number of levels down to 1 x 1 and their pixels together.
-    private static (int Levels, long Pixels) Chain(int width, int height)
-    {
-        var levels = 1;
-        long total = (long)width * height;
-        for (var (w, h) = (width, height); w > 1 || h > 1; levels++)
-        {
-            (w, h) = (Math.Max(1, w / 2), Math.Max(1, h / 2));
-            total += (long)w * h;
-        }
-
-        return (levels, total);
     }
 
     // Each target pixel averages the 2 x 2 block under it (a 1-pixel-wide side repeats its row or column).

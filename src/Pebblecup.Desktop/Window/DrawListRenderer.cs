@@ -31,7 +31,7 @@ internal sealed class DrawListRenderer(TextureCache textures, DesktopFonts fonts
     public void Draw(DrawList list, Letterbox box)
     {
         ArgumentNullException.ThrowIfNull(list);
-        textures.DecodeAhead(list, box.Scale);
+        textures.DecodeAhead(list);
         Raylib.ClearBackground(BarColor);
         var viewport = box.Viewport;
         BeginClip(viewport);
@@ -240,8 +240,7 @@ internal sealed class DrawListRenderer(TextureCache textures, DesktopFonts fonts
 
         if (textures.Get(texture) is { } uploaded)
         {
-            // The picture's own size: an upload without its full level is smaller, and the same coordinates reach it.
-            (id, width, height) = (uploaded.Id, texture.Width, texture.Height);
+            (id, width, height) = (uploaded.Id, uploaded.Width, uploaded.Height);
             return true;
         }
 

@@ -10,15 +10,10 @@ namespace Pebblecup.Desktop.Window;
 /// The pictures a frame draws for the first time are decoded on workers all at once before the frame is drawn, so a
 /// frame that brings many (the first one) waits for the slowest decoder, not for all of them in turn. Mipmapped and
 /// sampled trilinearly: the art is drawn at a third of its size in a small window, where plain bilinear would shimmer.
-/// A picture first drawn at half its size or less is uploaded without its full level, which that draw never samples
-/// (<see cref="MipDrop"/>), and decoded again with it on the first frame that draws it larger.
 /// </summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
-    private readonly Dictionary<int, Uploaded> _uploaded = [];
-
-    // This frame's draws: for each picture, the fewest levels any of them leaves unsampled.
-    private readonly Dictionary<int, int> _unsampled = [];
+    private readonly Dictionary<int, Texture2D> _uploaded = [];
     private readonly Dictionary<int, Decoding> _decoding = [];
     private readonly HashSet<int> _failed = [];
     private readonly HashSet<int> _drawnInFrame = [];
@@ -61,7 +56,7 @@ internal sealed unsafe class TextureCache : IDisposable
         {
             if (!_drawnInFrame.Contains(id))
             {
-                Raylib.UnloadTexture(texture.Gpu);
+                Raylib.UnloadTexture(texture);
                 _uploaded.Remove(id);
                 released = true;
             }
@@ -70,34 +65,21 @@ internal sealed unsafe class TextureCache : IDisposable
         return released;
     }
 
-    /// <summary>
-    /// Notes the levels each picture <paramref name="list"/> draws at <paramref name="windowScale"/> leaves unsampled,
-    /// and starts decoding the pictures that are not uploaded yet or are uploaded without a level it samples.
-    /// </summary>
-    public void DecodeAhead(DrawList list, float windowScale)
+    /// <summary>Starts decoding the pictures <paramref name="list"/> draws that are not uploaded yet.</summary>
+    public void DecodeAhead(DrawList list)
     {
         ArgumentNullException.ThrowIfNull(list);
-        _unsampled.Clear();
         foreach (var command in list.Commands)
         {
-            switch (command.Kind)
+            var texture = command.Kind switch
             {
-                case DrawCommandKind.Quad:
-                    ref readonly var quad = ref list.GetQuad(command.Index);
-                    Note(quad.Texture, quad.Source, quad.Destination, windowScale);
-                    break;
-                case DrawCommandKind.RadialFill:
-                    ref readonly var fill = ref list.GetRadialFill(command.Index);
-                    Note(fill.Texture, fill.Source, fill.Destination, windowScale);
-                    break;
-            }
-        }
-
-        foreach (var (id, levels) in _unsampled)
-        {
-            if (_uploaded.TryGetValue(id, out var uploaded) && uploaded.Dropped > levels && !_decoding.ContainsKey(id))
+                DrawCommandKind.Quad => list.GetQuad(command.Index).Texture,
+                DrawCommandKind.RadialFill => list.GetRadialFill(command.Index).Texture,
+                _ => null,
+            };
+            if (texture is not null)
             {
-                StartDecoding(uploaded.Texture);
+                DecodeInBackground(texture);
             }
         }
     }
@@ -112,7 +94,7 @@ internal sealed unsafe class TextureCache : IDisposable
         }
     }
 
-    /// <summary>Uploads one picture whose decoding has finished, whole (no draw has said how large); false when none has.</summary>
+    /// <summary>Uploads one picture whose decoding has finished; false when none has.</summary>
     public bool UploadOneDecoded()
     {
         foreach (var (id, decoding) in _decoding)
@@ -120,7 +102,7 @@ internal sealed unsafe class TextureCache : IDisposable
             if (decoding.Image.IsCompleted)
             {
                 _decoding.Remove(id);
-                _ = Upload(decoding.Texture, decoding.Image.GetAwaiter().GetResult(), dropped: 0);
+                _ = Upload(decoding.Texture, decoding.Image.GetAwaiter().GetResult());
                 return true;
             }
         }
@@ -136,11 +118,9 @@ internal sealed unsafe class TextureCache : IDisposable
             _drawnInFrame.Add(texture.Id);
         }
 
-        // A picture this frame's list did not note keeps (or gets) every level.
-        var unsampled = _unsampled.GetValueOrDefault(texture.Id);
-        if (_uploaded.TryGetValue(texture.Id, out var uploaded) && uploaded.Dropped <= unsampled)
+        if (_uploaded.TryGetValue(texture.Id, out var uploaded))
         {
-            return uploaded.Gpu;
+            return uploaded;
         }
 
         if (_failed.Contains(texture.Id))
@@ -148,14 +128,14 @@ internal sealed unsafe class TextureCache : IDisposable
             return null;
         }
 
-        return Upload(texture, _decoding.Remove(texture.Id, out var decoding) ? decoding.Image.GetAwaiter().GetResult() : Decode(texture), unsampled);
+        return Upload(texture, _decoding.Remove(texture.Id, out var decoding) ? decoding.Image.GetAwaiter().GetResult() : Decode(texture));
     }
 
     public void Dispose()
     {
         foreach (var texture in _uploaded.Values)
         {
-            Raylib.UnloadTexture(texture.Gpu);
+            Raylib.UnloadTexture(texture);
         }
 
         foreach (var decoding in _decoding.Values)
@@ -170,19 +150,7 @@ internal sealed unsafe class TextureCache : IDisposable
         _decoding.Clear();
     }
 
-    private void Note(EngineTexture? texture, Rect source, Quad destination, float windowScale)
-    {
-        if (texture is null)
-        {
-            return;
-        }
-
-        var levels = MipDrop.Levels(texture.Width, texture.Height, source, destination, windowScale);
-        _unsampled[texture.Id] = _unsampled.TryGetValue(texture.Id, out var noted) ? Math.Min(noted, levels) : levels;
-        DecodeInBackground(texture);
-    }
-
-    private Texture2D? Upload(EngineTexture texture, Image? decoded, int dropped)
+    private Texture2D? Upload(EngineTexture texture, Image? decoded)
     {
         if (decoded is not { } image)
         {
@@ -191,19 +159,11 @@ internal sealed unsafe class TextureCache : IDisposable
             return null;
         }
 
-        if (_uploaded.Remove(texture.Id, out var replaced))
-        {
-            Raylib.UnloadTexture(replaced.Gpu);
-        }
-
-        // The kept levels keep their texels only where the picture is the size its file says (MipDrop's condition).
-        var levels = image.Width == texture.Width && image.Height == texture.Height ? dropped : 0;
-        BoxMipmaps.DropLevels(ref image, levels);
         var gpu = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
-        _uploaded[texture.Id] = new Uploaded(texture, gpu, levels);
+        _uploaded[texture.Id] = gpu;
         return gpu;
     }
 
@@ -233,8 +193,6 @@ internal sealed unsafe class TextureCache : IDisposable
     }
 
     private readonly record struct Decoding(EngineTexture Texture, Task<Image?> Image);
-
-    private readonly record struct Uploaded(EngineTexture Texture, Texture2D Gpu, int Dropped);
 
     private static bool IsPng(ReadOnlySpan<byte> bytes) => bytes.Length > 4 && bytes[0] == 0x89 && bytes[1] == (byte)'P';
 }

@@ -46,28 +46,6 @@ public sealed unsafe class BoxMipmapsTests
         }
     }
 
-    [Theory]
-    [InlineData(1, 4, 2)]
-    [InlineData(5, 1, 1)]
-    public void Dropping_levels_keeps_the_coarser_ones_byte_for_byte_and_never_the_last(int levels, int width, int height)
-    {
-        var image = Raylib.GenImageChecked(8, 4, 1, 2, Color.Red, Color.Blue);
-        BoxMipmaps.Generate(ref image);
-        var whole = image;
-        var chain = Enumerable.Range(0, whole.Mipmaps).Select(level => Level(whole, level)).ToArray();
-        BoxMipmaps.DropLevels(ref image, levels);
-        try
-        {
-            var dropped = whole.Mipmaps - image.Mipmaps;
-            Assert.Equal((width, height), (image.Width, image.Height));
-            Assert.Equal(chain[dropped..], Enumerable.Range(0, image.Mipmaps).Select(level => Level(image, level)));
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
-    }
-
     // The bytes of one level: the levels follow one another, each half the last (at least 1 x 1).
     private static byte[] Level(Image image, int level)
     {
