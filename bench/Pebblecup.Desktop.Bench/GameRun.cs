@@ -27,6 +27,7 @@ internal static partial class GameRun
             var start = subject switch
             {
                 Subject.BareWindow => StartInfo(display, "Pebblecup.Desktop.Bench.dll", BareWindow.Argument, time),
+                Subject.BareDrawing => StartInfo(display, "Pebblecup.Desktop.Bench.dll", BareWindow.DrawingArgument, time),
                 Subject.Title => GameStartInfo(display, [.. game, .. extraArgs ?? []]),
                 Subject.Match => GameStartInfo(display, [.. game, .. match, .. extraArgs ?? []]),
                 Subject.TitleEmbedded => GameStartInfo(display, [.. game, .. EmbeddedServerPort()]),
@@ -57,6 +58,9 @@ internal static partial class GameRun
                 }
             });
             var memory = MemorySampler.Watch(process.Id);
+
+            // Late in the run, once the match is steady (the game counts its seconds from its first frame).
+            var map = Task.Delay(TimeSpan.FromSeconds(0.5 + (seconds * 0.8))).ContinueWith(_ => MemoryMap.Read(process.Id), TaskScheduler.Default);
             var middle = midRun is null ? Task.CompletedTask : Task.Delay(TimeSpan.FromSeconds(seconds * 0.4)).ContinueWith(_ => midRun(), TaskScheduler.Default).Unwrap();
             if (!process.WaitForExit(Limit))
             {
@@ -66,6 +70,7 @@ internal static partial class GameRun
 
             reader.Wait(Limit);
             middle.Wait(Limit);
+            map.Wait(Limit);
             var (peakResident, peakPrivate) = memory.Result;
             var log = string.Join('\n', lines);
             return new RunResult(
@@ -77,7 +82,8 @@ internal static partial class GameRun
                 Number(DrawnCpuMedian(), log),
                 Math.Max(Number(PeakMemory(), log), peakResident),
                 peakPrivate,
-                spawnToEmbedded ?? double.NaN);
+                spawnToEmbedded ?? double.NaN,
+                map.Result);
         }
         finally
         {

@@ -15,7 +15,12 @@ using Pebblecup.Server;
 // stopped 40% of the way in. Needs a display or Xvfb. The baseline is this program itself started with --bare-window SECONDS.
 if (args is [BareWindow.Argument, var baseline])
 {
-    return BareWindow.Run(double.Parse(baseline, CultureInfo.InvariantCulture));
+    return BareWindow.Run(double.Parse(baseline, CultureInfo.InvariantCulture), drawing: false);
+}
+
+if (args is [BareWindow.DrawingArgument, var drawn])
+{
+    return BareWindow.Run(double.Parse(drawn, CultureInfo.InvariantCulture), drawing: true);
 }
 
 if (args.Contains(HeadlessMatch.Argument))
@@ -81,6 +86,7 @@ for (var i = 0; i < runs; i++)
 }
 
 var bare = results[Subject.BareWindow];
+var bareDrawing = results[Subject.BareDrawing];
 var title = results[Subject.Title];
 var match = results[Subject.Match];
 Console.WriteLine();
@@ -97,10 +103,20 @@ Row("bare window: drawn frame, main-thread CPU median (ms)", bare.Select(r => r.
 Row("match: drawn frame, main-thread CPU median (ms)", match.Select(r => r.DrawnCpuMedianMs), null, string.Empty);
 Row("match: bytes allocated a frame", match.Select(r => r.AllocatedPerFrame), 0, "0");
 Row("bare window: resident memory peak (MB)", bare.Select(r => r.PeakResidentMb), null, string.Empty);
+Row("  drawing pictures and text (MB)", bareDrawing.Select(r => r.PeakResidentMb), null, string.Empty);
 Row("match: resident memory peak (MB)", match.Select(r => r.PeakResidentMb), 150, "≤ 150");
 Row("  of it private, not shared code (MB)", match.Select(r => r.PeakPrivateMb), null, string.Empty);
 Row("title: resident memory peak (MB)", title.Select(r => r.PeakResidentMb), null, string.Empty);
 EmbeddedServerShare.Print(results, Row);
+Console.WriteLine();
+Console.WriteLine("resident memory late in the run, by kind (MB, medians)  bare  drawing    match  match-bare");
+for (var kind = 0; kind < MemoryMap.Kinds.Length; kind++)
+{
+    double Median(List<RunResult> runsOf) => runsOf.Select(r => r.MemoryMapMb[kind]).Order().ElementAt(runsOf.Count / 2);
+    var (b, d, m) = (Median(bare), Median(bareDrawing), Median(match));
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{MemoryMap.Kinds[kind],-51} {b,6:F1} {d,8:F1} {m,8:F1} {m - b,11:F1}"));
+}
+
 return 0;
 
 async Task<List<RunResult>> AutoplayRunsAsync(string name, bool server, bool stopMidRun)

@@ -2,8 +2,8 @@ using System.Globalization;
 
 namespace Pebblecup.Desktop.Bench;
 
-/// <summary>The figures of one game run.</summary>
-internal sealed record RunResult(double SpawnToFirstFrameMs, double ProcessToFirstFrameMs, double FrameP99Ms, double FrameCpuP99Ms, double AllocatedPerFrame, double DrawnCpuMedianMs, double PeakResidentMb, double PeakPrivateMb, double SpawnToEmbeddedServerMs)
+/// <summary>The figures of one game run; <see cref="MemoryMapMb"/> holds resident MB by <see cref="MemoryMap.Kinds"/>.</summary>
+internal sealed record RunResult(double SpawnToFirstFrameMs, double ProcessToFirstFrameMs, double FrameP99Ms, double FrameCpuP99Ms, double AllocatedPerFrame, double DrawnCpuMedianMs, double PeakResidentMb, double PeakPrivateMb, double SpawnToEmbeddedServerMs, double[] MemoryMapMb)
 {
     public override string ToString() => string.Create(
         CultureInfo.InvariantCulture,

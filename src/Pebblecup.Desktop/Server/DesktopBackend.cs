@@ -16,7 +16,8 @@ namespace Pebblecup.Desktop.Server;
 /// and --no-embedded-server is not given. The decision runs in the background, from <see cref="BeginDeciding"/> (the
 /// window calls it once its first frame is up, so the server's start-up never competes with the game's) or the first
 /// request, whichever comes first; requests wait only until it is made. Disposing stops an embedded server this game
-/// started.
+/// started. The started server is held by what it can do here (stop), so a game that is a client of another server never
+/// loads the server's assembly.
 /// </summary>
 internal sealed class DesktopBackend : IDisposable
 {
@@ -26,11 +27,11 @@ internal sealed class DesktopBackend : IDisposable
     private static readonly TimeSpan StopTimeout = TimeSpan.FromSeconds(5);
 
     private readonly Lazy<(HttpClient Http, BackendConnection Connection)> _clients;
-    private readonly Func<Task<(ServerChoice, RunningServer?, string)>>? _decide;
-    private readonly TaskCompletionSource<(ServerChoice Choice, RunningServer? Server, string Detail)> _decision = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly Func<Task<(ServerChoice, IAsyncDisposable?, string)>>? _decide;
+    private readonly TaskCompletionSource<(ServerChoice Choice, IAsyncDisposable? Server, string Detail)> _decision = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private int _deciding;
 
-    private DesktopBackend(Uri address, Func<Task<(ServerChoice, RunningServer?, string)>> decide, bool offline)
+    private DesktopBackend(Uri address, Func<Task<(ServerChoice, IAsyncDisposable?, string)>> decide, bool offline)
     {
         Address = address;
         _decide = decide;
@@ -70,7 +71,7 @@ internal sealed class DesktopBackend : IDisposable
         ArgumentNullException.ThrowIfNull(options);
         if (options.Server is { } given)
         {
-            return new DesktopBackend(given, () => Task.FromResult((ServerChoice.Given, (RunningServer?)null, "given with --server")), options.Offline);
+            return new DesktopBackend(given, () => Task.FromResult((ServerChoice.Given, (IAsyncDisposable?)null, "given with --server")), options.Offline);
         }
 
         var serverFolder = Path.Combine(dataRoot, ServerFolderName);
@@ -93,7 +94,7 @@ internal sealed class DesktopBackend : IDisposable
         if (_decision.Task.IsCompletedSuccessfully && _decision.Task.Result.Server is { } server)
         {
             // The window or the headless loop has ended; stopping lets running requests finish and closes the database.
-            server.StopAsync().Wait(StopTimeout);
+            server.DisposeAsync().AsTask().Wait(StopTimeout);
         }
     }
 
@@ -107,7 +108,7 @@ internal sealed class DesktopBackend : IDisposable
         _ => "the embedded server could not start",
     };
 
-    private Task<(ServerChoice Choice, RunningServer? Server, string Detail)> Decision()
+    private Task<(ServerChoice Choice, IAsyncDisposable? Server, string Detail)> Decision()
     {
         if (Interlocked.Exchange(ref _deciding, 1) == 0)
         {
@@ -129,7 +130,7 @@ internal sealed class DesktopBackend : IDisposable
         return _decision.Task;
     }
 
-    private static async Task<(ServerChoice, RunningServer?, string)> DecideAsync(Uri address, bool noEmbeddedServer, string serverFolder)
+    private static async Task<(ServerChoice, IAsyncDisposable?, string)> DecideAsync(Uri address, bool noEmbeddedServer, string serverFolder)
     {
         if (await AnswersAsync(address).ConfigureAwait(false))
         {

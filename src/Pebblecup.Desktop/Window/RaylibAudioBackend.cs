@@ -179,12 +179,13 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         }
 
         Sound sound;
-        fixed (short* samples = clip.Samples.Span)
+        var pcm = clip.ReadSamples();
+        fixed (short* samples = pcm.Span)
         {
             var wave = new Wave
             {
                 // Named SampleCount in the binding, but it is raylib's frameCount (samples per channel).
-                SampleCount = (uint)(clip.Samples.Length / clip.Channels),
+                SampleCount = (uint)(pcm.Length / clip.Channels),
                 SampleRate = (uint)clip.SampleRate,
                 SampleSize = 16,
                 Channels = (uint)clip.Channels,

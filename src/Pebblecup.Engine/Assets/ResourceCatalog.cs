@@ -137,7 +137,7 @@ internal sealed class ResourceCatalog
         {
             var bytes = entry.Value.Read();
             return type == typeof(Texture) ? Texture.FromFile(name, bytes, entry.Value.Read)
-                : type == typeof(AudioClip) ? AudioClip.FromWav(name, bytes)
+                : type == typeof(AudioClip) ? AudioClip.FromFile(name, bytes, entry.Value.Read)
                 : new TextAsset(name, bytes);
         }
         catch (InvalidDataException e)

@@ -2,36 +2,71 @@ using System.Buffers.Binary;
 
 namespace Pebblecup.Engine.Audio;
 
-/// <summary>A sound as 16-bit PCM samples (interleaved by channel).</summary>
+/// <summary>
+/// A sound as 16-bit PCM samples (interleaved by channel). A clip loaded from a file keeps none of them: it reads them
+/// from the file when a sound device asks (once, for a device that copies them), so sounds never played, or played
+/// where there is no device, cost nothing.
+/// </summary>
 public sealed class AudioClip
 {
+    private readonly short[]? _samples;
+    private readonly Func<byte[]>? _read;
+
     public AudioClip(string name, short[] samples, int channels, int sampleRate)
+        : this(name, samples?.Length ?? 0, channels, sampleRate)
     {
         ArgumentNullException.ThrowIfNull(samples);
+        _samples = samples;
+    }
+
+    private AudioClip(string name, int sampleCount, int channels, int sampleRate, Func<byte[]> read)
+        : this(name, sampleCount, channels, sampleRate) => _read = read;
+
+    private AudioClip(string name, int sampleCount, int channels, int sampleRate)
+    {
         ArgumentOutOfRangeException.ThrowIfLessThan(channels, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(sampleRate, 1);
         Name = name;
-        Samples = samples;
+        SampleCount = sampleCount;
         Channels = channels;
         SampleRate = sampleRate;
     }
 
     public string Name { get; }
 
-    public ReadOnlyMemory<short> Samples { get; }
+    /// <summary>Samples of all channels together.</summary>
+    public int SampleCount { get; }
 
     public int Channels { get; }
 
     public int SampleRate { get; }
 
     /// <summary>Length in seconds.</summary>
-    public float Length => (float)Samples.Length / Channels / SampleRate;
+    public float Length => (float)SampleCount / Channels / SampleRate;
+
+    /// <summary>The samples; a clip loaded from a file decodes them from it again on every call.</summary>
+    public ReadOnlyMemory<short> ReadSamples()
+    {
+        if (_samples is not null)
+        {
+            return _samples;
+        }
+
+        var wav = _read!();
+        var layout = WaveLayout.Read(wav);
+        return Decode(wav.AsSpan(layout.DataStart, layout.DataBytes));
+    }
 
     /// <summary>The clip as a 16-bit PCM RIFF/WAVE file, the form <see cref="FromWav"/> reads.</summary>
     public byte[] ToWav()
     {
+        if (_read is not null)
+        {
+            return _read();
+        }
+
         const int headerBytes = 44;
-        var samples = Samples.Span;
+        var samples = _samples.AsSpan();
         var dataBytes = samples.Length * 2;
         var wav = new byte[headerBytes + dataBytes];
         var span = wav.AsSpan();
@@ -58,61 +93,30 @@ public sealed class AudioClip
     /// <summary>Decodes a RIFF/WAVE file with 16-bit PCM data; throws <see cref="InvalidDataException"/> for anything else.</summary>
     public static AudioClip FromWav(string name, ReadOnlySpan<byte> wav)
     {
-        if (wav.Length < 12 || !wav[..4].SequenceEqual("RIFF"u8) || !wav.Slice(8, 4).SequenceEqual("WAVE"u8))
+        var layout = WaveLayout.Read(wav);
+        return new AudioClip(name, Decode(wav.Slice(layout.DataStart, layout.DataBytes)), layout.Channels, layout.SampleRate);
+    }
+
+    /// <summary>
+    /// A clip over a RIFF/WAVE file with 16-bit PCM data that keeps only its format: <paramref name="read"/> gives the
+    /// file again whenever the samples are wanted. Throws <see cref="InvalidDataException"/> for anything else.
+    /// </summary>
+    internal static AudioClip FromFile(string name, ReadOnlySpan<byte> wav, Func<byte[]> read)
+    {
+        ArgumentNullException.ThrowIfNull(read);
+        var layout = WaveLayout.Read(wav);
+        return new AudioClip(name, layout.DataBytes / 2, layout.Channels, layout.SampleRate, read);
+    }
+
+    private static short[] Decode(ReadOnlySpan<byte> data)
+    {
+        var samples = new short[data.Length / 2];
+        for (var i = 0; i < samples.Length; i++)
         {
-            throw new InvalidDataException("not a RIFF/WAVE file");
+            samples[i] = BinaryPrimitives.ReadInt16LittleEndian(data[(i * 2)..]);
         }
 
-        int? channels = null;
-        var sampleRate = 0;
-        var position = 12;
-        while (position + 8 <= wav.Length)
-        {
-            var id = wav.Slice(position, 4);
-            var size = BinaryPrimitives.ReadInt32LittleEndian(wav[(position + 4)..]);
-            var body = position + 8;
-            if (size < 0 || body + size > wav.Length)
-            {
-                throw new InvalidDataException("a WAVE chunk runs past the end of the file");
-            }
-
-            if (id.SequenceEqual("fmt "u8))
-            {
-                if (size < 16)
-                {
-                    throw new InvalidDataException("the WAVE format chunk is too short");
-                }
-
-                var format = BinaryPrimitives.ReadUInt16LittleEndian(wav[body..]);
-                var bits = BinaryPrimitives.ReadUInt16LittleEndian(wav[(body + 14)..]);
-                if (format != 1 || bits != 16)
-                {
-                    throw new InvalidDataException($"only 16-bit PCM is supported (format {format}, {bits} bits)");
-                }
-
-                channels = BinaryPrimitives.ReadUInt16LittleEndian(wav[(body + 2)..]);
-                sampleRate = BinaryPrimitives.ReadInt32LittleEndian(wav[(body + 4)..]);
-            }
-            else if (id.SequenceEqual("data"u8))
-            {
-                if (channels is not { } channelCount || channelCount == 0 || sampleRate <= 0)
-                {
-                    throw new InvalidDataException("the WAVE data chunk comes before a valid format chunk");
-                }
-
-                var samples = new short[size / 2];
-                for (var i = 0; i < samples.Length; i++)
-                {
-                    samples[i] = BinaryPrimitives.ReadInt16LittleEndian(wav[(body + (i * 2))..]);
-                }
-
-                return new AudioClip(name, samples, channelCount, sampleRate);
-            }
-
-            position = body + size + (size & 1);
-        }
-
-        throw new InvalidDataException("the WAVE file has no data chunk");
+        return samples;
     }
 
     public override string ToString() => Name;

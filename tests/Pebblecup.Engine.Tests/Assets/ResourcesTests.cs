@@ -51,6 +51,24 @@ public sealed class ResourcesTests
     }
 
     [Fact]
+    public void An_embedded_clip_keeps_only_its_format_and_reads_its_samples_from_the_file_each_time()
+    {
+        using var test = new TestHost();
+        Resources.RegisterAssembly(typeof(ResourcesTests).Assembly);
+        var clip = Resources.Load<AudioClip>("Sounds/Tone")!;
+
+        var first = clip.ReadSamples();
+        var second = clip.ReadSamples();
+
+        Assert.Equal((2, 8000, 8, 0.0005f), (clip.Channels, clip.SampleRate, clip.SampleCount, clip.Length));
+        Assert.Equal([0, 1200, -1200, short.MaxValue, short.MinValue, 7, 300, -300], first.ToArray());
+        Assert.True(MemoryMarshal.TryGetArray(first, out var a));
+        Assert.True(MemoryMarshal.TryGetArray(second, out var b));
+        Assert.NotSame(a.Array, b.Array);
+        Assert.Equal(AudioClip.FromWav("tone", clip.ToWav()).ReadSamples().ToArray(), first.ToArray());
+    }
+
+    [Fact]
     public void A_missing_path_returns_null_and_logs_once()
     {
         using var test = new TestHost();
@@ -78,7 +96,7 @@ public sealed class ResourcesTests
     public void Wav_clips_decode_16_bit_pcm_and_other_formats_are_rejected_with_a_reason()
     {
         var clip = AudioClip.FromWav("tap", WavFile.Pcm16([1, -2, 3, -4], channels: 2, sampleRate: 2));
-        Assert.Equal([1, -2, 3, -4], clip.Samples.ToArray());
+        Assert.Equal([1, -2, 3, -4], clip.ReadSamples().ToArray());
         Assert.Equal(1f, clip.Length);
 
         var error = Assert.Throws<InvalidDataException>(() => AudioClip.FromWav("x", WavFile.Pcm16([1], bits: 8)));

@@ -14,6 +14,6 @@ public sealed class AudioClipTests
         var read = AudioClip.FromWav("tone", clip.ToWav());
 
         Assert.Equal((channels, sampleRate), (read.Channels, read.SampleRate));
-        Assert.Equal(clip.Samples.ToArray(), read.Samples.ToArray());
+        Assert.Equal(clip.ReadSamples().ToArray(), read.ReadSamples().ToArray());
     }
 }
