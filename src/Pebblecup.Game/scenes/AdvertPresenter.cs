@@ -40,6 +40,14 @@ public class AdvertPresenter : Component, IAdPresenter
 
     public bool IsShowing => mShowing != null;
 
+    // The banner is shown in play, a moment after the first scene: its picture is found now, so showing it reads no
+    // file then. A sprite keeps no copy of its file, so the pictures not shown cost next to nothing.
+    protected override void Awake()
+    {
+        foreach (var advert in HouseAdvert.All)
+            Resources.Load<Sprite>(advert.BannerPicture);
+    }
+
     public void ShowBanner(HouseAdvert advert)
     {
         if (banner == null)

@@ -260,7 +260,10 @@ public sealed class TurnFlow(Component host, MatchTable table, MatchSeats seats)
     }
 
     /// <summary>The hints the local player may tap now.</summary>
-    public List<ScoreHint> offeredHints() => [.. table.mYahtzeeHints.Where(hint => hint.Node.ActiveInHierarchy && hint.isOffered)];
+    public List<ScoreHint> offeredHints() => [.. table.mYahtzeeHints.Where(isOffered)];
+
+    /// <summary>Whether <paramref name="hint"/> is up and may be booked.</summary>
+    public static bool isOffered(ScoreHint hint) => hint.Node.ActiveInHierarchy && hint.isOffered;
 
     /// <summary>The other side held or released die <paramref name="diceIndex"/>; its hold event reaches the controller as a tap's would.</summary>
     public void applyRemoteHold(int diceIndex, bool isLocked)
