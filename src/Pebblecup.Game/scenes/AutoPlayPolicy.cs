@@ -23,7 +23,7 @@ public static class AutoPlayPolicy
     public static Node? nextTap(IMatchController match)
     {
         // Asked every frame: loops, no queries, so the built-in player allocates nothing while it looks.
-        if (!match.isMyTurn || anyAnimating(match.table.mDice))
+        if (!match.isMyTurn || match.table.isAnyDiceAnimating)
             return null;
         var rollButton = match.canRoll ? match.turnFlow.mRollBtn?.Node : null;
         if (bestHint(match.table.mYahtzeeHints) is not { } best)
@@ -62,17 +62,6 @@ public static class AutoPlayPolicy
         }
 
         return null;
-    }
-
-    static bool anyAnimating(List<Dice> dice)
-    {
-        foreach (var die in dice)
-        {
-            if (die.isAnimating)
-                return true;
-        }
-
-        return false;
     }
 
     // The first offered hint of the highest worth, null when none is offered.

@@ -108,6 +108,21 @@ public sealed class MatchTable(Component host)
             mYahtzeeHints[(int)offer.prob - 1].show(offer.points.ToString(CultureInfo.InvariantCulture));
     }
 
+    /// <summary>Some die is still rolling or flying.</summary>
+    public bool isAnyDiceAnimating
+    {
+        get
+        {
+            foreach (var dice in mDice)
+            {
+                if (dice.isAnimating)
+                    return true;
+            }
+
+            return false;
+        }
+    }
+
     /// <summary>The face values of the five dice, in table order.</summary>
     public List<int> getDiceValues() => [.. mDice.Select(dice => dice.mFaceValue)];
 
