@@ -10,10 +10,14 @@ public static class AiDiceMoves
     /// <summary>Rolls the free dice, in table order, to the given faces; free dice beyond the list stay put.</summary>
     public static void aiRoll(IReadOnlyList<IAiDie> dice, IReadOnlyList<int> values)
     {
-        var free = dice.Where(die => !die.isHeld).ToList();
-        for (var i = 0; i < values.Count && i < free.Count; i++)
+        // Loops, not queries: the computer moves its dice several times a turn.
+        var next = 0;
+        for (var i = 0; i < dice.Count && next < values.Count; i++)
         {
-            free[i].rollTo(values[i]);
+            if (!dice[i].isHeld)
+            {
+                dice[i].rollTo(values[next++]);
+            }
         }
     }
 
@@ -22,7 +26,7 @@ public static class AiDiceMoves
     {
         foreach (var value in values)
         {
-            dice.FirstOrDefault(die => !die.isHeld && die.faceValue == value)?.hold();
+            firstShowing(dice, value, held: false)?.hold();
         }
     }
 
@@ -31,7 +35,20 @@ public static class AiDiceMoves
     {
         foreach (var value in values)
         {
-            dice.FirstOrDefault(die => die.isHeld && die.faceValue == value)?.release();
+            firstShowing(dice, value, held: true)?.release();
         }
+    }
+
+    static IAiDie? firstShowing(IReadOnlyList<IAiDie> dice, int value, bool held)
+    {
+        for (var i = 0; i < dice.Count; i++)
+        {
+            if (dice[i].isHeld == held && dice[i].faceValue == value)
+            {
+                return dice[i];
+            }
+        }
+
+        return null;
     }
 }

@@ -1,10 +1,8 @@
-using System.Collections;
 using Pebblecup.Engine.Assets;
 using Pebblecup.Engine.Audio;
 using Pebblecup.Engine.Core;
 using Pebblecup.Engine.Diagnostics;
 using Pebblecup.Engine.Hosting;
-using Pebblecup.Engine.Routines;
 using Pebblecup.Engine.Sprites;
 using Pebblecup.Engine.Tweens;
 using Pebblecup.Game.Account;
@@ -59,6 +57,8 @@ public class Dice : Component, IScoredDie
 
     readonly Sprite?[] mFaceSprites = new Sprite?[6];
     Action? mStopDiceRoll;
+    Action? mStopForcedRoll;
+    int mForcedFace;
 
     static Dice() => GameHost.RegisterStaticReset(resetEvents);
 
@@ -107,22 +107,20 @@ public class Dice : Component, IScoredDie
     }
 
     /// <summary>Replays a roll whose result is known: rolls to <paramref name="endValue"/> and raises nothing.</summary>
-    public IEnumerator forceAnimate(int endValue)
+    public void forceAnimate(int endValue)
     {
         if (mSelected)
-            yield break;
+            return;
         if (endValue is < 1 or > 6)
         {
             Debug.LogError($"{Node.Path}: die value {endValue} is not 1 to 6; roll ignored");
-            yield break;
+            return;
         }
 
         isAnimating = true;
+        mForcedFace = endValue - 1;
         startTumbling();
-        yield return new WaitForSeconds(rollDuration());
-        stopTumbling();
-        showFace(endValue - 1);
-        isAnimating = false;
+        Invoke(mStopForcedRoll ??= stopForcedRoll, rollDuration());
     }
 
     public void foreStopDiceRoll()
@@ -183,6 +181,13 @@ public class Dice : Component, IScoredDie
         if (!isForeStop)
             onDiceRollComplete(Node);
         mAudioSrc?.Stop();
+    }
+
+    void stopForcedRoll()
+    {
+        stopTumbling();
+        showFace(mForcedFace);
+        isAnimating = false;
     }
 
     void startTumbling()

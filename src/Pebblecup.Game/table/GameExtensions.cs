@@ -1,7 +1,5 @@
-using System.Collections;
 using System.Numerics;
 using Pebblecup.Engine.Core;
-using Pebblecup.Engine.Routines;
 using Pebblecup.Engine.Sprites;
 using Pebblecup.Engine.Tweens;
 using Pebblecup.Engine.UI;
@@ -24,17 +22,11 @@ public static class GameExtensions
     };
 
     /// <summary>Calls <paramref name="callback"/> after <paramref name="delay"/> seconds unless <paramref name="instance"/> is gone by then.</summary>
+    /// <remarks>A delayed call of the component (the engine reuses them), not a routine: a booking schedules several.</remarks>
     public static void InvokeDelayed(Component? instance, Action callback, float delay)
     {
         if (Component.Exists(instance))
-            instance.StartCoroutine(ExecuteAfterTime(instance, callback, delay));
-    }
-
-    public static IEnumerator ExecuteAfterTime(Component instance, Action? callback, float delay)
-    {
-        yield return new WaitForSeconds(delay);
-        if (Component.Exists(instance) && callback != null)
-            callback();
+            instance.Invoke(callback, delay);
     }
 
     /// <summary>A short rotation shake about the viewing axis: 0 → 10 → −5 → 0 degrees.</summary>

@@ -56,6 +56,9 @@ public sealed class MatchTable(Component host)
     const float TOTAL_ZOOM_IN_DURATION = 0.2f;
     const float TOTAL_COUNT_DELAY = 0.1f;
     const float TOTAL_HOLD = 0.3f;
+    // A wait is only read: one serves every count.
+    static readonly WaitForSeconds TOTAL_COUNT_WAIT = new(TOTAL_COUNT_DELAY);
+    static readonly WaitForSeconds TOTAL_HOLD_WAIT = new(TOTAL_HOLD);
     const float TOTAL_ZOOM_OUT_DURATION = 0.3f;
     const float BONUS_LABEL_ZOOM = 1.9f;
     const float BONUS_LABEL_ZOOM_DURATION = 0.2f;
@@ -170,7 +173,7 @@ public sealed class MatchTable(Component host)
     {
         GameExtensions.TweenZoom(scoreObj.Node, new Vector3(TOTAL_ZOOM), TOTAL_ZOOM_IN_DURATION);
         var shown = scoreObj.Value;
-        yield return new WaitForSeconds(TOTAL_COUNT_DELAY);
+        yield return TOTAL_COUNT_WAIT;
         var current = int.TryParse(shown, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) ? value : 0;
         var target = (int)player.mScore;
         if (target >= current)
@@ -180,7 +183,7 @@ public sealed class MatchTable(Component host)
                 scoreObj.Value = count.ToString(CultureInfo.InvariantCulture);
         }
 
-        yield return new WaitForSeconds(TOTAL_HOLD);
+        yield return TOTAL_HOLD_WAIT;
         GameExtensions.TweenZoom(scoreObj.Node, Vector3.One, TOTAL_ZOOM_OUT_DURATION);
     }
 
