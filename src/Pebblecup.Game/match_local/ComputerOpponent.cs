@@ -123,7 +123,7 @@ public sealed class ComputerOpponent(Component host, MatchTable table, MatchSeat
     {
         var yahtzeeCell = table.cell(MatchSeats.OPPNT, YAHTZEE_PROBS.Yahtzee);
         var shown = int.TryParse(yahtzeeCell.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var current) ? current : 0;
-        yahtzeeCell.Value = (shown + yahtzeeBonus).ToString(CultureInfo.InvariantCulture);
+        yahtzeeCell.Value = ScoreTexts.of(shown + yahtzeeBonus);
         table.playYatzyBonusAnim(table.mYbonusText[MatchSeats.OPPNT], table.showsYahtzeeBonusStar);
         seats.opponent.setScore(yahtzeeBonus);
     }

@@ -71,6 +71,9 @@ public class Dice : Component, IScoredDie
         mCollider = GetComponent<BoxCollider>();
         mAudioSrc = GetComponent<AudioSource>();
         mSelection = Node.Parent?.FindChild("selection");
+        // Every face is found as the match loads, not at the first stop on it in play.
+        for (var face = 0; face < mFaceSprites.Length; face++)
+            mFaceSprites[face] = Resources.Load<Sprite>("Dice/" + mSprites[face]);
     }
 
     protected override void OnEnable()
@@ -212,8 +215,7 @@ public class Dice : Component, IScoredDie
     void showFace(int faceIndex)
     {
         var spriteName = mSprites[faceIndex];
-        // Loaded once per face: a die stops up to three times a turn.
-        var sprite = mFaceSprites[faceIndex] ??= Resources.Load<Sprite>("Dice/" + spriteName);
+        var sprite = mFaceSprites[faceIndex];
         if (mSpriteRenderer != null && sprite != null)
             mSpriteRenderer.Sprite = sprite;
         mFaceValue = SPRITE_TO_VAL_MAP[spriteName];

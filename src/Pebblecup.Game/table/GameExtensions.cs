@@ -12,8 +12,6 @@ public static class GameExtensions
     const float SHAKE_MIN_STEP = 0.05f;
     const float SHAKE_MAX_STEP = 0.2f;
     const float FLIP_HALF_DURATION = 0.4f;
-    const float FLY_MIN_DURATION = 0.5f;
-    const float FLY_MAX_DURATION = 1f;
 
     static readonly Action<object, float> ROTATE_Z = static (trans, z) =>
     {
@@ -54,21 +52,6 @@ public static class GameExtensions
                 childText.SetActive(true);
                 Tween.To(trans, FLIP_HALF_DURATION, new Vector3ActionTweenProperty(folded, open, scale => trans.LocalScale = scale));
             });
-    }
-
-    /// <summary>Moves <paramref name="trans"/> to the world point (target, 0) with back-in easing; the backward start is clamped away.</summary>
-    public static Tween TweenRectToTarget(Node trans, Vector2 target) => TweenRectToTarget(trans, () => target);
-
-    /// <summary>
-    /// As above, towards a target read at every step: a flight to an element that moves (the window turned) lands on it.
-    /// The tween is rented: chain its settings, keep at most its handle.
-    /// </summary>
-    public static Tween TweenRectToTarget(Node trans, Func<Vector2> target)
-    {
-        var duration = GameRandom.Range(FLY_MIN_DURATION, FLY_MAX_DURATION);
-        var start = trans.Position;
-        var property = new FloatActionTweenProperty(0f, 1f, fraction => trans.Position = Vector3.Lerp(start, new Vector3(target(), 0f), fraction));
-        return Tween.Rent(trans, duration).AddProperty(property).SetEase(EaseType.BackIn).Play();
     }
 
     public static void SetTransparency(Graphic? image, float transparency)

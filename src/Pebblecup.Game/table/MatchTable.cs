@@ -31,6 +31,8 @@ public sealed class MatchTable(Component host)
     public const int SFX_CELEBRATION = 5;
 
     public readonly List<Dice> mDice = [];
+    readonly List<DiceFlight> mFlights = [];
+    Action? mReturnDiceToRest;
     public readonly List<ScoreHint> mYahtzeeHints = [];
     public readonly List<Node> mYbonusText = [];
     public readonly List<Text> mScoresME = [];
@@ -151,7 +153,7 @@ public sealed class MatchTable(Component host)
 
         if (booked.yahtzeeBonus > 0)
         {
-            cell(seat, YAHTZEE_PROBS.Yahtzee).Value = player.mPrvsYahtzeeScore.ToString(CultureInfo.InvariantCulture);
+            cell(seat, YAHTZEE_PROBS.Yahtzee).Value = ScoreTexts.of(player.mPrvsYahtzeeScore);
             playYatzyBonusAnim(mYbonusText[seat], showsYahtzeeBonusStar);
         }
     }
@@ -176,12 +178,9 @@ public sealed class MatchTable(Component host)
         yield return TOTAL_COUNT_WAIT;
         var current = int.TryParse(shown, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) ? value : 0;
         var target = (int)player.mScore;
+        // The count runs within one step: the cell shows the target from this frame on, and no other number is drawn.
         if (target >= current)
-        {
-            // The count runs within one step, so the cell shows the target from this frame on.
-            for (var count = current; count <= target; count++)
-                scoreObj.Value = count.ToString(CultureInfo.InvariantCulture);
-        }
+            scoreObj.Value = ScoreTexts.of(target);
 
         yield return TOTAL_HOLD_WAIT;
         GameExtensions.TweenZoom(scoreObj.Node, Vector3.One, TOTAL_ZOOM_OUT_DURATION);
@@ -206,17 +205,27 @@ public sealed class MatchTable(Component host)
     /// <summary>Flies every die to a chosen cell, where it grows and fades, and brings them all back 2 s later.</summary>
     public void TweenAllDicesToSelectedCell(Node cell)
     {
-        foreach (var dice in mDice)
+        // One flight a die, made at the first booking and flown at every one.
+        if (mFlights.Count != mDice.Count)
         {
-            dice.HideSelection();
-            GameExtensions.TweenRectToTarget(dice.Node, () => new Vector2(cell.Position.X, cell.Position.Y)).OnComplete(() =>
-            {
-                GameExtensions.TweenZoom(dice.Node, restingScale(dice) * DICE_ARRIVAL_GROWTH, DICE_ARRIVAL_DURATION);
-                dice.TweenAlphaToZero();
-            });
+            mFlights.Clear();
+            foreach (var dice in mDice)
+                mFlights.Add(new DiceFlight(dice.Node, () => arrive(dice)));
         }
 
-        GameExtensions.InvokeDelayed(host, returnDiceToRest, DICE_RETURN_DELAY);
+        for (var i = 0; i < mDice.Count; i++)
+        {
+            mDice[i].HideSelection();
+            mFlights[i].fly(cell);
+        }
+
+        GameExtensions.InvokeDelayed(host, mReturnDiceToRest ??= returnDiceToRest, DICE_RETURN_DELAY);
+    }
+
+    void arrive(Dice dice)
+    {
+        GameExtensions.TweenZoom(dice.Node, restingScale(dice) * DICE_ARRIVAL_GROWTH, DICE_ARRIVAL_DURATION);
+        dice.TweenAlphaToZero();
     }
 
     /// <summary>Shakes every die that is not held.</summary>

@@ -79,24 +79,6 @@ public sealed class GameExtensionsTests : IDisposable
     }
 
     [Fact]
-    public void Flying_to_a_target_ends_there_without_backing_off_first()
-    {
-        _node.Position = new Vector3(100f, 100f, 5f);
-        var xs = new List<float>();
-        var tween = GameExtensions.TweenRectToTarget(_node, new Vector2(300f, -200f));
-        Assert.InRange(tween.Duration, 0.5f, 1f);
-
-        for (var i = 0; i < 70; i++)
-        {
-            _game.Host.StepFrame();
-            xs.Add(_node.Position.X);
-        }
-
-        Assert.All(xs, x => Assert.InRange(x, 100f, 300f));
-        Assert.Equal(new Vector3(300f, -200f, 0f), _node.Position);
-    }
-
-    [Fact]
     public void A_flip_folds_the_cell_shows_its_text_and_unfolds()
     {
         var text = new Node("Text", _node);
