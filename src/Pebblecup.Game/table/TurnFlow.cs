@@ -191,19 +191,14 @@ public sealed class TurnFlow(Component host, MatchTable table, MatchSeats seats)
             return;
         if (hidesHintsBeforeEvaluation)
             table.hideAllScoreHints();
-        List<int> values;
-        { var a0 = Pebblecup.Engine.Diagnostics.AllocProbe.Begin();
-        values = table.getDiceValues();
-        Pebblecup.Engine.Diagnostics.AllocProbe.End(a0, "eval getDiceValues"); }
+        var values = table.getDiceValues();
         if (ScoreOffers.isJokerRoll(seats.me, values))
         {
             applyYahtzeeJokerRule(values[0]);
             return;
         }
 
-        { var a0 = Pebblecup.Engine.Diagnostics.AllocProbe.Begin();
         table.showOffers(ScoreOffers.openOffers(seats.me, values));
-        Pebblecup.Engine.Diagnostics.AllocProbe.End(a0, "eval offers+show"); }
     }
 
     public void applyYahtzeeJokerRule(int yahtzeeNum) => table.showOffers(ScoreOffers.jokerOffers(seats.me, yahtzeeNum));
@@ -237,31 +232,18 @@ public sealed class TurnFlow(Component host, MatchTable table, MatchSeats seats)
         var prob = scoreHint.YAHTZEE_TYPE;
         table.playSfx(MatchTable.SFX_SCORE_PLACED);
         enableRoll(false);
-        { var a0 = Pebblecup.Engine.Diagnostics.AllocProbe.Begin();
         table.revealScoreCell(table.cell(MatchSeats.ME, prob), points);
-        Pebblecup.Engine.Diagnostics.AllocProbe.End(a0, "book reveal"); }
         table.playSfx(points > 0 && prob == YAHTZEE_PROBS.Yahtzee ? MatchTable.SFX_CELEBRATION : MatchTable.SFX_SCORE_PLACED);
 
         var me = seats.me;
         var values = me.getDiceValues();
-        BookedTurn booked;
-        { var a0 = Pebblecup.Engine.Diagnostics.AllocProbe.Begin();
-        booked = ScoreBooking.book(me, prob, points, values);
-        Pebblecup.Engine.Diagnostics.AllocProbe.End(a0, "book rules"); }
-        { var a0 = Pebblecup.Engine.Diagnostics.AllocProbe.Begin();
+        var booked = ScoreBooking.book(me, prob, points, values);
         table.hideAllHints();
-        Pebblecup.Engine.Diagnostics.AllocProbe.End(a0, "book hideAll"); }
         if (Yahtzee.isYahtzee(values))
             Debug.Log("has yatzy....");
-        { var a0 = Pebblecup.Engine.Diagnostics.AllocProbe.Begin();
         showBooking(booked);
-        Pebblecup.Engine.Diagnostics.AllocProbe.End(a0, "book showBooking"); }
-        { var a0 = Pebblecup.Engine.Diagnostics.AllocProbe.Begin();
         updateTotalScore(MatchSeats.ME);
-        Pebblecup.Engine.Diagnostics.AllocProbe.End(a0, "book total"); }
-        { var a0 = Pebblecup.Engine.Diagnostics.AllocProbe.Begin();
         scoreBooked?.Invoke(prob, points);
-        Pebblecup.Engine.Diagnostics.AllocProbe.End(a0, "book event"); }
     }
 
     /// <summary>Ends the turn on the table: no rolls made, every die released and opaque, the turn to the other side.</summary>
