@@ -149,6 +149,11 @@ public class Player
         return total;
     }
 
+    Func<YAHTZEE_PROBS, bool>? mIsFilled;
+
+    /// <summary><see cref="isYahtzeeProbChecked"/> as a delegate, made once: every roll is evaluated against it.</summary>
+    public Func<YAHTZEE_PROBS, bool> isFilled => mIsFilled ??= isYahtzeeProbChecked;
+
     /// <summary>Whether category <paramref name="prob"/> is filled; false for values outside 1 to 15.</summary>
     public bool isYahtzeeProbChecked(YAHTZEE_PROBS prob) => prob switch
     {

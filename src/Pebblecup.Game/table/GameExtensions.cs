@@ -11,7 +11,6 @@ public static class GameExtensions
 {
     const float SHAKE_MIN_STEP = 0.05f;
     const float SHAKE_MAX_STEP = 0.2f;
-    const float FLIP_HALF_DURATION = 0.4f;
 
     static readonly Action<object, float> ROTATE_Z = static (trans, z) =>
     {
@@ -40,19 +39,6 @@ public static class GameExtensions
 
     /// <summary>Scales <paramref name="trans"/> from its scale at the start to <paramref name="to"/>, linearly; the tween is rented (chain it, keep at most its handle).</summary>
     public static Tween TweenZoom(Node trans, Vector3 to, float duration) => Tween.Rent(trans, duration).AddScale(to).Play();
-
-    /// <summary>Folds <paramref name="trans"/> flat vertically, shows <paramref name="childText"/>, and unfolds it.</summary>
-    public static void TweenFlipRect(Node trans, Node childText)
-    {
-        var open = Vector3.One;
-        var folded = new Vector3(1f, 0f, 1f);
-        Tween.To(trans, FLIP_HALF_DURATION, new Vector3ActionTweenProperty(open, folded, scale => trans.LocalScale = scale))
-            .OnComplete(() =>
-            {
-                childText.SetActive(true);
-                Tween.To(trans, FLIP_HALF_DURATION, new Vector3ActionTweenProperty(folded, open, scale => trans.LocalScale = scale));
-            });
-    }
 
     public static void SetTransparency(Graphic? image, float transparency)
     {

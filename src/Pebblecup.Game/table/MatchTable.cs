@@ -31,12 +31,13 @@ public sealed class MatchTable(Component host)
     public const int SFX_CELEBRATION = 5;
 
     public readonly List<Dice> mDice = [];
-    readonly List<DiceFlight> mFlights = [];
-    Action? mReturnDiceToRest;
     public readonly List<ScoreHint> mYahtzeeHints = [];
     public readonly List<Node> mYbonusText = [];
     public readonly List<Text> mScoresME = [];
     public readonly List<Text> mScoresOPPNT = [];
+    readonly List<DiceFlight> mFlights = [];
+    readonly Dictionary<Text, CellFlip> mFlips = [];
+    Action? mReturnDiceToRest;
     public readonly Dictionary<YAHTZEE_PROBS, Text> ME_YAHTZEE_PROBS_TO_GO_MAP = [];
     public readonly Dictionary<YAHTZEE_PROBS, Text> OPPNT_YAHTZEE_PROBS_TO_GO_MAP = [];
     public readonly List<Vector3> diceDefaultPositions = [];
@@ -107,10 +108,13 @@ public sealed class MatchTable(Component host)
     }
 
     /// <summary>Shows a hint with its points for each offer.</summary>
-    public void showOffers(IEnumerable<ScoreOffer> offers)
+    public void showOffers(IReadOnlyList<ScoreOffer> offers)
     {
-        foreach (var offer in offers)
+        for (var i = 0; i < offers.Count; i++)
+        {
+            var offer = offers[i];
             mYahtzeeHints[(int)offer.prob - 1].show(offer.points.ToString(CultureInfo.InvariantCulture));
+        }
     }
 
     /// <summary>Some die is still rolling or flying.</summary>
@@ -129,7 +133,20 @@ public sealed class MatchTable(Component host)
     }
 
     /// <summary>The face values of the five dice, in table order.</summary>
-    public List<int> getDiceValues() => [.. mDice.Select(dice => dice.mFaceValue)];
+    public List<int> getDiceValues()
+    {
+        var values = new List<int>(mDice.Count);
+        getDiceValues(values);
+        return values;
+    }
+
+    /// <summary>As above, into a list the caller keeps (emptied first).</summary>
+    public void getDiceValues(List<int> into)
+    {
+        into.Clear();
+        foreach (var dice in mDice)
+            into.Add(dice.mFaceValue);
+    }
 
     /// <summary>The 16 cells of seat <paramref name="seat"/> (0 the local player, 1 the opponent).</summary>
     public List<Text> scores(int seat) => seat == 0 ? mScoresME : mScoresOPPNT;
@@ -166,7 +183,10 @@ public sealed class MatchTable(Component host)
         var layout = cell.Node.Parent;
         if (layout?.GetComponent<RectTransform>() == null)
             return;
-        GameExtensions.InvokeDelayed(host, () => GameExtensions.TweenFlipRect(layout, cell.Node), FLIP_DELAY);
+        // One flip a cell, made at its first booking.
+        if (!mFlips.TryGetValue(cell, out var flip))
+            mFlips[cell] = flip = new CellFlip(layout, cell.Node);
+        GameExtensions.InvokeDelayed(host, flip.start, FLIP_DELAY);
         TweenAllDicesToSelectedCell(layout);
     }
 

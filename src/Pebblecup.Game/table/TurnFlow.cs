@@ -50,6 +50,10 @@ public sealed class TurnFlow(Component host, MatchTable table, MatchSeats seats)
     Action? mEnableBtn;
     Action? mShakeDices;
 
+    // The evaluation's dice and offers, filled in place: every roll is evaluated.
+    readonly List<int> mValues = new(5);
+    readonly List<ScoreOffer> mOffers = new(13);
+
     /// <summary>The local player rolled: the five face indexes (0 to 5) drawn for the dice.</summary>
     public event Action<int[]>? rolled;
 
@@ -191,14 +195,15 @@ public sealed class TurnFlow(Component host, MatchTable table, MatchSeats seats)
             return;
         if (hidesHintsBeforeEvaluation)
             table.hideAllScoreHints();
-        var values = table.getDiceValues();
-        if (ScoreOffers.isJokerRoll(seats.me, values))
+        table.getDiceValues(mValues);
+        if (ScoreOffers.isJokerRoll(seats.me, mValues))
         {
-            applyYahtzeeJokerRule(values[0]);
+            applyYahtzeeJokerRule(mValues[0]);
             return;
         }
 
-        table.showOffers(ScoreOffers.openOffers(seats.me, values));
+        ScoreOffers.openOffers(seats.me, mValues, mOffers);
+        table.showOffers(mOffers);
     }
 
     public void applyYahtzeeJokerRule(int yahtzeeNum) => table.showOffers(ScoreOffers.jokerOffers(seats.me, yahtzeeNum));

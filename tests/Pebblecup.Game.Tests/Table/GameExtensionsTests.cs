@@ -79,23 +79,6 @@ public sealed class GameExtensionsTests : IDisposable
     }
 
     [Fact]
-    public void A_flip_folds_the_cell_shows_its_text_and_unfolds()
-    {
-        var text = new Node("Text", _node);
-        text.SetActive(false);
-
-        GameExtensions.TweenFlipRect(_node, text);
-        _game.Host.Step(0.2);
-        Assert.Equal(0.5f, _node.LocalScale.Y, 2);
-        Assert.False(text.ActiveSelf);
-
-        _game.Host.Step(0.25);
-        Assert.True(text.ActiveSelf);
-        _game.Host.Step(0.4);
-        Assert.Equal(Vector3.One, _node.LocalScale);
-    }
-
-    [Fact]
     public void Transparency_changes_the_alpha_only_and_ignores_a_missing_target()
     {
         var image = _node.AddComponent<Image>();
