@@ -126,7 +126,8 @@ internal static class HeadlessMatch
         BetweenMatches,
     }
 
-    // Frames and bytes by phase; a turn runs from one change of phase to the next (the ones cut off by the run's ends are left out).
+    // Frames and bytes by phase; a turn runs from one change of phase to the next. Left out of the turns: the ones cut
+    // off by the run's ends, and a match's first, which brings its scene in.
     private sealed class Phases
     {
         private static readonly string[] Names = ["computer's turns", "player's turns", "between matches"];
@@ -146,7 +147,7 @@ internal static class HeadlessMatch
                     _turns[(int)ended].Add(_turnBytes);
                 }
 
-                _cutOff = _current is null;
+                _cutOff = _current is null or Phase.BetweenMatches;
                 _current = phase;
                 _turnBytes = 0;
             }
@@ -162,7 +163,7 @@ internal static class HeadlessMatch
             {
                 var turns = _turns[i];
                 var perFrame = _frames[i] == 0 ? 0 : (double)_bytes[i] / _frames[i];
-                var spans = turns.Count == 0 ? "" : $", {turns.Count} whole ones: {turns.Average():F0} B each on average, {turns.Count(t => t == 0)} with 0 B, most {turns.Max()} B";
+                var spans = turns.Count == 0 ? "" : $", {turns.Count} whole ones: {turns.Average():F0} B each on average, median {turns.Order().ElementAt(turns.Count / 2)} B, {turns.Count(t => t == 0)} with 0 B, most {turns.Max()} B";
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {Names[i]}: {_frames[i]} frames, {perFrame:F1} B a frame{spans}"));
             }
         }
