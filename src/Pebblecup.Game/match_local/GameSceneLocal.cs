@@ -377,7 +377,6 @@ public class GameSceneLocal : Component, IMatchController
 
     public void hideAllHints() => mTable.hideAllHints();
 
-    public IEnumerator updatePlayerScore(Text scoreObj, Player player) => mTable.updatePlayerScore(scoreObj, player);
 
     public void playYatzyBonusAnim(Node srcObj, bool showStarAnim) => mTable.playYatzyBonusAnim(srcObj, showStarAnim);
 

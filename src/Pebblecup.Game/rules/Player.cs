@@ -111,6 +111,14 @@ public class Player
 
     public List<int> getDiceValues() => [.. mFreeDiceValues, .. mLockedDiceValues];
 
+    /// <summary>As above, into a list the caller keeps (emptied first).</summary>
+    public void getDiceValues(List<int> into)
+    {
+        into.Clear();
+        into.AddRange(mFreeDiceValues);
+        into.AddRange(mLockedDiceValues);
+    }
+
     public List<int> getDiceValuesEx() =>
         [.. mFreeDiceGos.Concat(mLockedDiceGos).Select(diceGo => diceGo.GetComponent<IScoredDie>()?.faceValue ?? -1)];
 

@@ -1,11 +1,9 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Pebblecup.Engine.Assets;
 using Pebblecup.Engine.Core;
 using Pebblecup.Engine.Diagnostics;
 using Pebblecup.Engine.Platform;
-using Pebblecup.Engine.Routines;
 using Pebblecup.Engine.Tweens;
 using Pebblecup.Engine.UI;
 using Pebblecup.Game.Account;
@@ -37,6 +35,7 @@ public sealed class MatchTable(Component host)
     public readonly List<Text> mScoresOPPNT = [];
     readonly List<DiceFlight> mFlights = [];
     readonly Dictionary<Text, CellFlip> mFlips = [];
+    readonly TotalCount?[] mTotals = new TotalCount?[2];
     Action? mReturnDiceToRest;
     public readonly Dictionary<YAHTZEE_PROBS, Text> ME_YAHTZEE_PROBS_TO_GO_MAP = [];
     public readonly Dictionary<YAHTZEE_PROBS, Text> OPPNT_YAHTZEE_PROBS_TO_GO_MAP = [];
@@ -55,14 +54,6 @@ public sealed class MatchTable(Component host)
     /// <summary>The flag handed to the bonus animation (true online); it changes nothing visible.</summary>
     public bool showsYahtzeeBonusStar;
 
-    const float TOTAL_ZOOM = 1.35f;
-    const float TOTAL_ZOOM_IN_DURATION = 0.2f;
-    const float TOTAL_COUNT_DELAY = 0.1f;
-    const float TOTAL_HOLD = 0.3f;
-    // A wait is only read: one serves every count.
-    static readonly WaitForSeconds TOTAL_COUNT_WAIT = new(TOTAL_COUNT_DELAY);
-    static readonly WaitForSeconds TOTAL_HOLD_WAIT = new(TOTAL_HOLD);
-    const float TOTAL_ZOOM_OUT_DURATION = 0.3f;
     const float BONUS_LABEL_ZOOM = 1.9f;
     const float BONUS_LABEL_ZOOM_DURATION = 0.2f;
     const float BONUS_LABEL_TOP_Y = 35f;
@@ -155,7 +146,7 @@ public sealed class MatchTable(Component host)
     public Text cell(int seat, YAHTZEE_PROBS prob) => (seat == 0 ? ME_YAHTZEE_PROBS_TO_GO_MAP : OPPNT_YAHTZEE_PROBS_TO_GO_MAP)[prob];
 
     /// <summary>Starts the counting animation of the seat's total cell, ending on the player's score.</summary>
-    public void updateTotalScore(int seat, Player player) => host.StartCoroutine(updatePlayerScore(scores(seat)[TOTAL_CELL], player));
+    public void updateTotalScore(int seat, Player player) => (mTotals[seat] ??= new TotalCount(host, scores(seat)[TOTAL_CELL])).start(player);
 
     /// <summary>Writes what a booking decided into the seat's Sum, Bonus and Yahtzee cells.</summary>
     public void showBooking(int seat, BookedTurn booked, Player player)
@@ -188,22 +179,6 @@ public sealed class MatchTable(Component host)
             mFlips[cell] = flip = new CellFlip(layout, cell.Node);
         GameExtensions.InvokeDelayed(host, flip.start, FLIP_DELAY);
         TweenAllDicesToSelectedCell(layout);
-    }
-
-    /// <summary>The counting animation of a total cell, ending on the seat's score.</summary>
-    public IEnumerator updatePlayerScore(Text scoreObj, Player player)
-    {
-        GameExtensions.TweenZoom(scoreObj.Node, new Vector3(TOTAL_ZOOM), TOTAL_ZOOM_IN_DURATION);
-        var shown = scoreObj.Value;
-        yield return TOTAL_COUNT_WAIT;
-        var current = int.TryParse(shown, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) ? value : 0;
-        var target = (int)player.mScore;
-        // The count runs within one step: the cell shows the target from this frame on, and no other number is drawn.
-        if (target >= current)
-            scoreObj.Value = ScoreTexts.of(target);
-
-        yield return TOTAL_HOLD_WAIT;
-        GameExtensions.TweenZoom(scoreObj.Node, Vector3.One, TOTAL_ZOOM_OUT_DURATION);
     }
 
     /// <summary>The Yahtzee-bonus animation of a label: it grows, rises, shrinks back and hides.</summary>

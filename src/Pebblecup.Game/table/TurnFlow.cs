@@ -50,9 +50,10 @@ public sealed class TurnFlow(Component host, MatchTable table, MatchSeats seats)
     Action? mEnableBtn;
     Action? mShakeDices;
 
-    // The evaluation's dice and offers, filled in place: every roll is evaluated.
+    // The dice of an evaluation or a booking and the offers, filled in place: every roll is evaluated.
     readonly List<int> mValues = new(5);
     readonly List<ScoreOffer> mOffers = new(13);
+    readonly Dictionary<(Node, bool), Action> mHoldBookings = [];
 
     /// <summary>The local player rolled: the five face indexes (0 to 5) drawn for the dice.</summary>
     public event Action<int[]>? rolled;
@@ -141,7 +142,7 @@ public sealed class TurnFlow(Component host, MatchTable table, MatchSeats seats)
     {
         table.playSfx(MatchTable.SFX_TAP);
         if (holdBookingDelay > 0f)
-            GameExtensions.InvokeDelayed(host, () => bookDiceSelection(diceGo, isLocked), holdBookingDelay);
+            GameExtensions.InvokeDelayed(host, holdBooking(diceGo, isLocked), holdBookingDelay);
         else
             bookDiceSelection(diceGo, isLocked);
         if (mIsMyTurn && diceGo.GetComponent<Dice>() is { } dice)
@@ -168,6 +169,14 @@ public sealed class TurnFlow(Component host, MatchTable table, MatchSeats seats)
         {
             me.onUnLockDice(diceGo);
         }
+    }
+
+    // The delayed bookkeeping of a hold, made once for each die and way: a turn holds and releases dice again and again.
+    Action holdBooking(Node diceGo, bool isLocked)
+    {
+        if (!mHoldBookings.TryGetValue((diceGo, isLocked), out var booking))
+            mHoldBookings[(diceGo, isLocked)] = booking = () => bookDiceSelection(diceGo, isLocked);
+        return booking;
     }
 
     public void enableRoll(bool isEnable)
@@ -241,10 +250,10 @@ public sealed class TurnFlow(Component host, MatchTable table, MatchSeats seats)
         table.playSfx(points > 0 && prob == YAHTZEE_PROBS.Yahtzee ? MatchTable.SFX_CELEBRATION : MatchTable.SFX_SCORE_PLACED);
 
         var me = seats.me;
-        var values = me.getDiceValues();
-        var booked = ScoreBooking.book(me, prob, points, values);
+        me.getDiceValues(mValues);
+        var booked = ScoreBooking.book(me, prob, points, mValues);
         table.hideAllHints();
-        if (Yahtzee.isYahtzee(values))
+        if (Yahtzee.isYahtzee(mValues))
             Debug.Log("has yatzy....");
         showBooking(booked);
         updateTotalScore(MatchSeats.ME);

@@ -42,6 +42,30 @@ public sealed class ScoreBoardTests : TableSceneTest
     }
 
     [Fact]
+    public void Each_booking_counts_the_total_again_also_one_that_comes_while_the_last_count_runs()
+    {
+        var opponent = Controller.Seats.opponent;
+        var total = Controller.Table.mScoresOPPNT[MatchTable.TOTAL_CELL];
+        total.Value = "10";
+        opponent.mScore = 30;
+
+        Controller.Flow.updateTotalScore(MatchSeats.OPPNT);
+        Game.Host.Step(1.0);
+        Assert.Equal("30", total.Value);
+
+        opponent.mScore = 55;
+        Controller.Flow.updateTotalScore(MatchSeats.OPPNT);
+        Game.Host.Step(0.05);
+        opponent.mScore = 80;
+        Controller.Flow.updateTotalScore(MatchSeats.OPPNT);
+        Game.Host.Step(0.2);
+        Assert.Equal("80", total.Value);
+
+        Game.Host.Step(0.8);
+        Assert.Equal(Vector3.One, total.Node.LocalScale);
+    }
+
+    [Fact]
     public void A_hint_fades_in_and_out_and_stays_active_while_fading()
     {
         var hint = Scene.Hint(YAHTZEE_PROBS.Chance);
