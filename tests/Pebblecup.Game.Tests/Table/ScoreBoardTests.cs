@@ -66,6 +66,27 @@ public sealed class ScoreBoardTests : TableSceneTest
     }
 
     [Fact]
+    public void Once_warm_a_booking_s_flights_flip_and_count_allocate_nothing()
+    {
+        var cell = Controller.Table.cell(MatchSeats.ME, YAHTZEE_PROBS.Chance);
+        Controller.Seats.me.mScore = 23;
+        reveal();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        reveal();
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("23", Controller.Table.mScoresME[MatchTable.TOTAL_CELL].Value);
+        Assert.True(cell.Node.ActiveSelf);
+
+        void reveal()
+        {
+            Controller.Table.revealScoreCell(cell, 23);
+            Controller.Flow.updateTotalScore(MatchSeats.ME);
+            Game.Host.Step(3.0);
+        }
+    }
+
+    [Fact]
     public void A_hint_fades_in_and_out_and_stays_active_while_fading()
     {
         var hint = Scene.Hint(YAHTZEE_PROBS.Chance);
