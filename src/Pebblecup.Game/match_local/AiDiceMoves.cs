@@ -10,7 +10,7 @@ public static class AiDiceMoves
     /// <summary>Rolls the free dice, in table order, to the given faces; free dice beyond the list stay put.</summary>
     public static void aiRoll(IReadOnlyList<IAiDie> dice, IReadOnlyList<int> values)
     {
-        // Loops, not queries: the computer moves its dice several times a turn.
+        // Index loops, not queries or foreach over the lists' interface (a boxed enumerator): the computer moves its dice several times a turn.
         var next = 0;
         for (var i = 0; i < dice.Count && next < values.Count; i++)
         {
@@ -24,18 +24,18 @@ public static class AiDiceMoves
     /// <summary>Holds, for each value, the first free die showing it; a value with no such die is skipped.</summary>
     public static void aiLock(IReadOnlyList<IAiDie> dice, IReadOnlyList<int> values)
     {
-        foreach (var value in values)
+        for (var i = 0; i < values.Count; i++)
         {
-            firstShowing(dice, value, held: false)?.hold();
+            firstShowing(dice, values[i], held: false)?.hold();
         }
     }
 
     /// <summary>Releases, for each value, the first held die showing it; a value with no such die is skipped.</summary>
     public static void aiUnlock(IReadOnlyList<IAiDie> dice, IReadOnlyList<int> values)
     {
-        foreach (var value in values)
+        for (var i = 0; i < values.Count; i++)
         {
-            firstShowing(dice, value, held: true)?.release();
+            firstShowing(dice, values[i], held: true)?.release();
         }
     }
 
