@@ -148,7 +148,7 @@ internal sealed class RaylibInputSource(Func<Letterbox> letterbox) : IInputSourc
             {
                 Paste();
             }
-            else if (!control && Array.FindIndex(GameKeys, k => k.Key == key) is var index and >= 0)
+            else if (!control && GameKeyIndex(key) is var index and >= 0)
             {
                 _keys.Add(GameKeys[index].Code);
             }
@@ -174,6 +174,20 @@ internal sealed class RaylibInputSource(Func<Letterbox> letterbox) : IInputSourc
                 _typed.Append(new Rune(codepoint).ToString());
             }
         }
+    }
+
+    // A loop, not a lambda over the key: the closure for it would be made at every poll, key or not.
+    private static int GameKeyIndex(KeyboardKey key)
+    {
+        for (var i = 0; i < GameKeys.Length; i++)
+        {
+            if (GameKeys[i].Key == key)
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     private void Paste()

@@ -239,9 +239,21 @@ public sealed class Node
     public Node? Find(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
+        return Find(path.AsSpan());
+    }
+
+    // Over a span: elements found every frame by path split nothing.
+    internal Node? Find(ReadOnlySpan<char> path)
+    {
         var node = this;
-        foreach (var name in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        foreach (var range in path.Split('/'))
         {
+            var name = path[range];
+            if (name.IsEmpty)
+            {
+                continue;
+            }
+
             node = node.FindChild(name);
             if (node is null)
             {
@@ -250,6 +262,19 @@ public sealed class Node
         }
 
         return node;
+    }
+
+    private Node? FindChild(ReadOnlySpan<char> name)
+    {
+        foreach (var child in _children)
+        {
+            if (name.SequenceEqual(child.Name))
+            {
+                return child;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>The first direct child with this name, or null.</summary>

@@ -12,8 +12,10 @@ namespace Pebblecup.Engine.Routines;
 /// </summary>
 public sealed class Routine
 {
-    private readonly List<IEnumerator> _stack = [];
     private IEnumerator? _body;
+
+    // Routines yielded inside the body, innermost last: made only when the body nests one, so a plain routine is one object.
+    private List<IEnumerator>? _nested;
     private object? _wait;
     private double _resumeAt;
     private bool _realtime;
@@ -31,10 +33,7 @@ public sealed class Routine
 
     internal static Routine Create(Component owner, IEnumerator body)
     {
-        var routine = new Routine(owner);
-        routine._stack.Add(body);
-        routine._body = body;
-        return routine;
+        return new Routine(owner) { _body = body };
     }
 
     internal static Routine Finished(Component owner) => new(owner) { IsDone = true };
@@ -43,7 +42,7 @@ public sealed class Routine
     public void Stop()
     {
         IsDone = true;
-        _stack.Clear();
+        _nested?.Clear();
         _wait = null;
     }
 
@@ -66,7 +65,7 @@ public sealed class Routine
         _wait = null;
         while (!IsDone)
         {
-            var top = _stack[^1];
+            var top = _nested is { Count: > 0 } nested ? nested[^1] : _body!;
             bool moved;
             try
             {
@@ -86,8 +85,11 @@ public sealed class Routine
 
             if (!moved)
             {
-                _stack.RemoveAt(_stack.Count - 1);
-                if (_stack.Count == 0)
+                if (_nested is { Count: > 0 } finished)
+                {
+                    finished.RemoveAt(finished.Count - 1);
+                }
+                else
                 {
                     Stop();
                 }
@@ -97,8 +99,8 @@ public sealed class Routine
 
             switch (top.Current)
             {
-                case IEnumerator nested:
-                    _stack.Add(nested);
+                case IEnumerator inner:
+                    (_nested ??= []).Add(inner);
                     continue;
                 case WaitForSeconds seconds:
                     Wait(seconds, Time.GameTime + seconds.Seconds, realtime: false);

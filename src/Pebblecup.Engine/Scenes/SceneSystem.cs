@@ -88,13 +88,13 @@ internal sealed class SceneSystem
         if (nameOrPath.Contains('/', StringComparison.Ordinal))
         {
             var slash = nameOrPath.IndexOf('/', StringComparison.Ordinal);
-            var rootName = nameOrPath[..slash];
-            var rest = nameOrPath[(slash + 1)..];
+            var rootName = nameOrPath.AsSpan(0, slash);
+            var rest = nameOrPath.AsSpan(slash + 1);
             foreach (var scene in (ReadOnlySpan<Scene>)[ActiveScene, KeptScene])
             {
                 foreach (var root in scene.Roots)
                 {
-                    if (root.Name == rootName && root.Find(rest) is { } found)
+                    if (rootName.SequenceEqual(root.Name) && root.Find(rest) is { } found)
                     {
                         return found;
                     }

@@ -195,11 +195,12 @@ public abstract class AbstractTween
             return;
         }
 
-        foreach (var callback in callbacks.GetInvocationList())
+        // Enumerated in place: asking for the invocation list makes an array every time.
+        foreach (var callback in Delegate.EnumerateInvocationList(callbacks))
         {
             try
             {
-                ((Action)callback)();
+                callback();
             }
             catch (Exception e)
             {

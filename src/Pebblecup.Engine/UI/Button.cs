@@ -41,7 +41,7 @@ public sealed class Button : Selectable, IPointerDownHandler, IPointerUpHandler,
     {
         if (IsInteractable())
         {
-            OnClick.Invoke(Node.Path);
+            OnClick.Invoke(Node);
         }
     }
 

@@ -54,7 +54,7 @@ public sealed class InputField : Selectable, IPointerDownHandler
             _text = text;
             _blinkStart = Timing.Time.RealtimeSinceStartup;
             Show();
-            OnValueChanged.Invoke(_text, Node.Path);
+            OnValueChanged.Invoke(_text, Node);
         }
     }
 
@@ -83,7 +83,7 @@ public sealed class InputField : Selectable, IPointerDownHandler
         IsFocused = false;
         UiSystem.Of(Node)?.Unfocus(this);
         Show();
-        OnEndEdit.Invoke(_text, Node.Path);
+        OnEndEdit.Invoke(_text, Node);
     }
 
     public void OnPointerDown(PointerEventData data) => ActivateInputField();
@@ -110,7 +110,7 @@ public sealed class InputField : Selectable, IPointerDownHandler
 
         if (input.EnterDown)
         {
-            OnSubmit.Invoke(_text, Node.Path);
+            OnSubmit.Invoke(_text, Node);
             DeactivateInputField();
             return;
         }

@@ -16,8 +16,11 @@ public abstract class ListenerList<TListener>
 
     public void RemoveAllListeners() => _listeners.Clear();
 
-    /// <summary>Calls every listener added before the call began; one that throws is logged and the rest still run.</summary>
-    protected void Raise<TArgument>(Action<TListener, TArgument> call, TArgument argument, string source)
+    /// <summary>
+    /// Calls every listener added before the call began; one that throws is logged, with <paramref name="source"/> (a
+    /// name, or an element whose path is made only then), and the rest still run.
+    /// </summary>
+    protected void Raise<TArgument>(Action<TListener, TArgument> call, TArgument argument, object source)
     {
         var count = _listeners.Count;
         for (var i = 0; i < count && i < _listeners.Count; i++)
@@ -28,7 +31,7 @@ public abstract class ListenerList<TListener>
             }
             catch (Exception e)
             {
-                Diagnostics.Debug.LogError($"{source}: a listener threw: {e}");
+                Diagnostics.Debug.LogError($"{(source is Core.Node node ? node.Path : source)}: a listener threw: {e}");
             }
         }
     }

@@ -478,7 +478,7 @@ public sealed class UiSystem : IFrameRenderer, IPointerRouter
 
         if (press.Target is BoxCollider collider && target == collider && !_pointer.Dragging)
         {
-            collider.OnTapReleased.Invoke(collider.Node.Path);
+            collider.OnTapReleased.Invoke(collider.Node);
         }
 
         _pointer.Dragging = false;

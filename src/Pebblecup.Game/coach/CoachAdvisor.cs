@@ -40,7 +40,8 @@ public sealed class CoachAdvisor(IStateValues values)
         var keep = DiceSets.indexOf(kept);
         if (!DiceSets.isSubKeep(roll, keep))
             throw new ArgumentException($"{string.Join(' ', kept)} cannot be kept from {string.Join(' ', dice)}.", nameof(kept));
-        var chosen = CoachMove.keeping([.. kept.Order()]);
+        // The keep's own faces, in order: shared, and the same as the kept ones sorted.
+        var chosen = CoachMove.keeping(DiceSets.facesOf(keep));
         return new CoachJudgement(chosen, bestMove(state, dice, rollsDone), solver.bestValue(rollsDone, roll) - solver.keepValue(rollsDone, keep));
     }
 

@@ -1,12 +1,14 @@
 using System.Globalization;
 using System.Text;
+using Pebblecup.Game.Rules;
 
 namespace Pebblecup.Game.Coach;
 
 /// <summary>Every judged choice of a match, in the order they were made, with each seat's total cost.</summary>
 public sealed class MatchReview
 {
-    readonly List<ReviewEntry> mEntries = [];
+    // Room for a match's choices (a keep after each of two rolls and a booking, every turn), so judging allocates nothing.
+    readonly List<ReviewEntry> mEntries = new(Yahtzee.SCORING_PROBS.Count * 3);
 
     public IReadOnlyList<ReviewEntry> entries => mEntries;
 

@@ -82,7 +82,38 @@ public sealed class TurnSolver
     }
 
     /// <summary>The best offer for the final dice <paramref name="roll"/>.</summary>
-    public ScoreOffer bestOffer(int roll) => RollOffers.offers(mState.filled, roll).MaxBy(offer => bookingValue(roll, offer));
+    public ScoreOffer bestOffer(int roll) => bestOffer(roll, out _);
+
+    // The first offer of the highest value, in hint order; a loop, not a query: a solve asks it for every five of a kind.
+    ScoreOffer bestOffer(int roll, out double value)
+    {
+        var best = default(ScoreOffer);
+        var bestValue = double.NegativeInfinity;
+        var any = false;
+        void consider(ScoreOffer offer)
+        {
+            var offerValue = bookingValue(roll, offer);
+            if (!any || offerValue > bestValue)
+                (best, bestValue, any) = (offer, offerValue, true);
+        }
+
+        if (RollOffers.isJokerRoll(mState.filled, roll))
+        {
+            foreach (var offer in RollOffers.jokerOffers(mState.filled, roll))
+                consider(offer);
+        }
+        else
+        {
+            for (var bit = 0; bit < CoachState.CATEGORIES; bit++)
+            {
+                if ((mState.filled & (1 << bit)) == 0)
+                    consider(new ScoreOffer(Yahtzee.SCORING_PROBS[bit], RollOffers.plainPoints(roll, bit)));
+            }
+        }
+
+        value = any ? bestValue : throw new InvalidOperationException("The roll offers no category.");
+        return best;
+    }
 
     double bookingValue(Constants.YAHTZEE_PROBS prob, int points, bool isFiveOfAKind) =>
         points + mState.bonusFor(prob, points, isFiveOfAKind) + values.valueOf(mState.after(prob, points).index);
@@ -124,7 +155,10 @@ public sealed class TurnSolver
     {
         // Five of a kind may play under the joker rule and earn the Yahtzee bonus: asked in full.
         if (RollOffers.isFiveOfAKind(roll))
-            return RollOffers.offers(mState.filled, roll).Max(offer => bookingValue(roll, offer));
+        {
+            _ = bestOffer(roll, out var value);
+            return value;
+        }
 
         var best = double.NegativeInfinity;
         for (var i = 0; i < mOpenCount; i++)

@@ -31,6 +31,8 @@ public sealed class ComputerOpponent(Component host, MatchTable table, MatchSeat
     public bool isOnlineMatch;
 
     static readonly float[] THINK_TIMES = [1.3f, 1.6f, 1.8f, 1.2f, 1.5f];
+    // The waits of a turn, made once: a wait is only read, so one serves every turn.
+    static readonly WaitForSeconds[] THINK_WAITS = [.. THINK_TIMES.Select(seconds => new WaitForSeconds(seconds))];
     const float BOOKED_CELL_ZOOM = 1.9f;
     const float BOOKED_CELL_ZOOM_DURATION = 0.2f;
     const float BOOKED_CELL_HOLD = 0.4f;
@@ -38,6 +40,10 @@ public sealed class ComputerOpponent(Component host, MatchTable table, MatchSeat
     const float AFTER_BOOKING_WAIT = 1.5f;
     const float RESULT_DELAY = 1.5f;
     const int TURNS = 13;
+    static readonly WaitForSeconds BOOKED_CELL_WAIT = new(BOOKED_CELL_HOLD);
+    static readonly WaitForSeconds AFTER_BOOKING = new(AFTER_BOOKING_WAIT);
+
+    List<IAiDie>? mAiDice;
     /// <summary>Loads the next recorded game in the rotation 1 … 43 and stores its number at once.</summary>
     public void readAiGamedata()
     {
@@ -75,19 +81,19 @@ public sealed class ComputerOpponent(Component host, MatchTable table, MatchSeat
         for (var roll = 1; roll <= rollCount; roll++)
         {
             aiRoll(turn.getRollValues(roll));
-            yield return new WaitForSeconds(thinkTime());
+            yield return thinkWait();
             aiLock(turn.getLockValues(roll));
-            var think = thinkTime();
+            var think = thinkWait();
             if (roll == rollCount)
                 aiUnlock(turn.DeselctValues);
-            yield return new WaitForSeconds(think);
+            yield return think;
         }
 
         var cell = table.cell(MatchSeats.OPPNT, (YAHTZEE_PROBS)turn.mSelectedYahtzee);
         cell.Value = turn.mYahtzeeValue.ToString(CultureInfo.InvariantCulture);
         seats.opponent.setScore(turn.mYahtzeeValue);
         GameExtensions.TweenZoom(cell.Node, new Vector3(BOOKED_CELL_ZOOM), BOOKED_CELL_ZOOM_DURATION);
-        yield return new WaitForSeconds(BOOKED_CELL_HOLD);
+        yield return BOOKED_CELL_WAIT;
 
         GameExtensions.TweenZoom(cell.Node, Vector3.One, BOOKED_CELL_UNZOOM_DURATION);
         if (turn.mSum > 0)
@@ -96,7 +102,7 @@ public sealed class ComputerOpponent(Component host, MatchTable table, MatchSeat
             applyAiYahtzeeBonus(turn.mYahtzeeBonus);
         turnFlow.updateTotalScore(MatchSeats.OPPNT);
         table.playSfx(MatchTable.SFX_SCORE_PLACED);
-        yield return new WaitForSeconds(AFTER_BOOKING_WAIT);
+        yield return AFTER_BOOKING;
 
         if (isLastTurnPlayed)
             host.Invoke(showResult, RESULT_DELAY);
@@ -117,7 +123,7 @@ public sealed class ComputerOpponent(Component host, MatchTable table, MatchSeat
     {
         var yahtzeeCell = table.cell(MatchSeats.OPPNT, YAHTZEE_PROBS.Yahtzee);
         var shown = int.TryParse(yahtzeeCell.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var current) ? current : 0;
-        yahtzeeCell.Value = (shown + yahtzeeBonus).ToString(CultureInfo.InvariantCulture);
+        yahtzeeCell.Value = ScoreTexts.of(shown + yahtzeeBonus);
         table.playYatzyBonusAnim(table.mYbonusText[MatchSeats.OPPNT], table.showsYahtzeeBonusStar);
         seats.opponent.setScore(yahtzeeBonus);
     }
@@ -130,7 +136,8 @@ public sealed class ComputerOpponent(Component host, MatchTable table, MatchSeat
             dice.ResetAlpha();
     }
 
-    List<IAiDie> aiDice() => [.. table.mDice.Select(dice => new TableAiDie(dice, host))];
+    // The table's dice are there from the scene's start and stay.
+    List<IAiDie> aiDice() => mAiDice ??= [.. table.mDice.Select(dice => new TableAiDie(dice))];
 
-    static float thinkTime() => THINK_TIMES[GameRandom.Range(0, THINK_TIMES.Length)];
+    static WaitForSeconds thinkWait() => THINK_WAITS[GameRandom.Range(0, THINK_WAITS.Length)];
 }

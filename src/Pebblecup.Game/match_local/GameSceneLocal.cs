@@ -60,13 +60,19 @@ public class GameSceneLocal : Component, IMatchController
     bool mIsResultShown;
     string mResultMessage = "";
 
+    // Made once: every turn schedules one of them.
+    readonly Action mSetTurnOver;
+    readonly Action mPlayAI;
+
     public GameSceneLocal()
     {
+        mSetTurnOver = setTurnOver;
+        mPlayAI = playAI;
         mTable = new MatchTable(this);
         mSeats = new MatchSeats(mTable);
         mTurnFlow = new TurnFlow(this, mTable, mSeats);
-        mOpponent = new ComputerOpponent(this, mTable, mSeats, mTurnFlow, setTurnOver, showResult);
-        mTurnFlow.scoreBooked += (_, _) => Invoke(setTurnOver, TURN_OVER_DELAY);
+        mOpponent = new ComputerOpponent(this, mTable, mSeats, mTurnFlow, mSetTurnOver, showResult);
+        mTurnFlow.scoreBooked += (_, _) => Invoke(mSetTurnOver, TURN_OVER_DELAY);
         mCoach = new MatchCoach(mTable, mSeats, mTurnFlow, mOpponent);
     }
 
@@ -191,7 +197,7 @@ public class GameSceneLocal : Component, IMatchController
         else
         {
             enableRoll(false);
-            Invoke(playAI, PLAY_AI_DELAY);
+            Invoke(mPlayAI, PLAY_AI_DELAY);
             mSeats.showTurnOf(OPPNT);
         }
     }
@@ -371,7 +377,6 @@ public class GameSceneLocal : Component, IMatchController
 
     public void hideAllHints() => mTable.hideAllHints();
 
-    public IEnumerator updatePlayerScore(Text scoreObj, Player player) => mTable.updatePlayerScore(scoreObj, player);
 
     public void playYatzyBonusAnim(Node srcObj, bool showStarAnim) => mTable.playYatzyBonusAnim(srcObj, showStarAnim);
 

@@ -29,7 +29,10 @@ public sealed class MatchCoach
     readonly MatchReview mReview = new();
     readonly MatchReview mComputerReview = new();
     CoachState mTurnState;
-    int[] mDice = [];
+    // The dice of the roll being judged, when there is one; filled in place, as are the kept faces.
+    readonly int[] mDice = new int[DiceSets.DICE];
+    readonly List<int> mKept = new(DiceSets.DICE);
+    bool mHasDice;
     int mTurn;
 
     public MatchCoach(MatchTable table, MatchSeats seats, TurnFlow turnFlow, ComputerOpponent opponent, Func<IStateValues>? strategy = null)
@@ -60,7 +63,7 @@ public sealed class MatchCoach
     public void warmUp() => Task.Run(() => mAdvisor.Value);
 
     /// <summary>The local player has rolled this turn and not booked yet: there is a choice to advise on.</summary>
-    public bool hasChoiceToAdvise => mTurnFlow.mIsMyTurn && mTurnFlow.mRollCounter > 0 && mDice.Length == DiceSets.DICE;
+    public bool hasChoiceToAdvise => mTurnFlow.mIsMyTurn && mTurnFlow.mRollCounter > 0 && mHasDice;
 
     /// <summary>
     /// The best move for the dice on the table now, or null when there is nothing to advise: not
@@ -68,7 +71,7 @@ public sealed class MatchCoach
     /// </summary>
     public CoachMove? bestMoveNow()
     {
-        if (!hasChoiceToAdvise || mTable.mDice.Any(dice => dice.isAnimating) || mAdvisor.Value is not { } advisor)
+        if (!hasChoiceToAdvise || mTable.isAnyDiceAnimating || mAdvisor.Value is not { } advisor)
             return null;
         return advisor.bestMove(mTurnState, mDice, mTurnFlow.mRollCounter);
     }
@@ -99,31 +102,42 @@ public sealed class MatchCoach
             mTurnState = CoachState.of(mSeats.me);
             mTurn++;
         }
-        else if (mDice.Length == DiceSets.DICE)
+        else if (mHasDice)
         {
-            var kept = dice.Where(die => die.mSelected).Select(die => die.mFaceValue).ToList();
-            judge(rollsDone, advisor => advisor.judgeKeep(mTurnState, mDice, rollsDone, kept));
+            mKept.Clear();
+            foreach (var die in dice)
+            {
+                if (die.mSelected)
+                    mKept.Add(die.mFaceValue);
+            }
+
+            judge(rollsDone, null, 0);
         }
 
-        mDice = [.. dice.Select((die, i) => die.mSelected ? die.mFaceValue : faceIndexes[i] + 1)];
+        mHasDice = dice.Count == mDice.Length;
+        for (var i = 0; mHasDice && i < mDice.Length; i++)
+            mDice[i] = dice[i].mSelected ? dice[i].mFaceValue : faceIndexes[i] + 1;
     }
 
     void onScoreBooked(YAHTZEE_PROBS prob, int points)
     {
         var rollsDone = mTurnFlow.mRollCounter;
-        if (rollsDone > 0 && mDice.Length == DiceSets.DICE)
-            judge(rollsDone, advisor => advisor.judgeBooking(mTurnState, mDice, rollsDone, prob, points));
-        mDice = [];
+        if (rollsDone > 0 && mHasDice)
+            judge(rollsDone, prob, points);
+        mHasDice = false;
     }
 
-    void judge(int rollsDone, Func<CoachAdvisor, CoachJudgement> question)
+    // The keep of mKept from mDice, or the booking of booked for points.
+    void judge(int rollsDone, YAHTZEE_PROBS? booked, int points)
     {
         if (mAdvisor.Value is not { } advisor)
             return;
         CoachJudgement judgement;
         try
         {
-            judgement = question(advisor);
+            judgement = booked is { } prob
+                ? advisor.judgeBooking(mTurnState, mDice, rollsDone, prob, points)
+                : advisor.judgeKeep(mTurnState, mDice, rollsDone, mKept);
         }
         catch (ArgumentException e)
         {

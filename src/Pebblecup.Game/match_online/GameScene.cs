@@ -74,6 +74,10 @@ public class GameScene : Component, IMatchController, ITurnMessageHandler
     readonly MatchSeats mSeats;
     readonly TurnFlow mTurnFlow;
     readonly ComputerOpponent mSubstitute;
+
+    // Made once: every turn of the substitute schedules one of them.
+    readonly Action mSetTurnOver;
+    readonly Action mPlayAI;
     readonly Rematch mRematch;
     readonly Departures mDepartures;
     readonly BackgroundRules mBackground;
@@ -90,10 +94,12 @@ public class GameScene : Component, IMatchController, ITurnMessageHandler
 
     public GameScene()
     {
+        mSetTurnOver = setTurnOver;
+        mPlayAI = playAI;
         mTable = new MatchTable(this) { hidesHintsAtOnce = true, yatzyBonusMoveDuration = 0.4f, showsYahtzeeBonusStar = true };
         mSeats = new MatchSeats(mTable);
         mTurnFlow = new TurnFlow(this, mTable, mSeats) { hidesHintsBeforeEvaluation = true, holdBookingDelay = 0f };
-        mSubstitute = new ComputerOpponent(this, mTable, mSeats, mTurnFlow, setTurnOver, showResult) { isOnlineMatch = true };
+        mSubstitute = new ComputerOpponent(this, mTable, mSeats, mTurnFlow, mSetTurnOver, showResult) { isOnlineMatch = true };
         mTurnFlow.rolled += values => sendTurnMessage(sender => sender.onRollByOtherPlayer(values));
         mTurnFlow.holdChanged += (index, isLocked) => sendTurnMessage(sender => sender.onDiceSelectedByOther(index, isLocked));
         mTurnFlow.bonusAndSumApplied += (bonus, sum) => sendTurnMessage(sender => sender.onApplyBonusAndSumToOther(bonus, sum));
@@ -456,7 +462,7 @@ public class GameScene : Component, IMatchController, ITurnMessageHandler
             }
 
             if (mIsFakePlayer)
-                Invoke(playAI, PLAY_AI_DELAY);
+                Invoke(mPlayAI, PLAY_AI_DELAY);
         }
     }
 
@@ -956,7 +962,7 @@ public class GameScene : Component, IMatchController, ITurnMessageHandler
         enableRoll(false);
         if (mIsFakePlayer)
         {
-            Invoke(setTurnOver, SUBSTITUTE_TURN_OVER_DELAY);
+            Invoke(mSetTurnOver, SUBSTITUTE_TURN_OVER_DELAY);
             return;
         }
 

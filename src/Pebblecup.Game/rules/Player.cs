@@ -111,6 +111,14 @@ public class Player
 
     public List<int> getDiceValues() => [.. mFreeDiceValues, .. mLockedDiceValues];
 
+    /// <summary>As above, into a list the caller keeps (emptied first).</summary>
+    public void getDiceValues(List<int> into)
+    {
+        into.Clear();
+        into.AddRange(mFreeDiceValues);
+        into.AddRange(mLockedDiceValues);
+    }
+
     public List<int> getDiceValuesEx() =>
         [.. mFreeDiceGos.Concat(mLockedDiceGos).Select(diceGo => diceGo.GetComponent<IScoredDie>()?.faceValue ?? -1)];
 
@@ -148,6 +156,11 @@ public class Player
             total += bookedPoints(Yahtzee.UPPER_PROBS[i]);
         return total;
     }
+
+    Func<YAHTZEE_PROBS, bool>? mIsFilled;
+
+    /// <summary><see cref="isYahtzeeProbChecked"/> as a delegate, made once: every roll is evaluated against it.</summary>
+    public Func<YAHTZEE_PROBS, bool> isFilled => mIsFilled ??= isYahtzeeProbChecked;
 
     /// <summary>Whether category <paramref name="prob"/> is filled; false for values outside 1 to 15.</summary>
     public bool isYahtzeeProbChecked(YAHTZEE_PROBS prob) => prob switch

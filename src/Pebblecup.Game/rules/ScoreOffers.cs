@@ -22,17 +22,24 @@ public static class ScoreOffers
 
     /// <summary>The joker rule applies: the Yahtzee category is filled (with 50 or 0) and the dice are five of a kind.</summary>
     public static bool isJokerRoll(Player player, IReadOnlyList<int> tableValues) =>
-        isJokerRoll(player.isYahtzeeProbChecked, tableValues);
+        isJokerRoll(player.isFilled, tableValues);
 
     public static bool isJokerRoll(Func<YAHTZEE_PROBS, bool> isFilled, IReadOnlyList<int> values) =>
         isFilled(YAHTZEE_PROBS.Yahtzee) && Yahtzee.isYahtzee(values);
 
     /// <summary>Every open category with its points for the table's dice, zero included, in hint order.</summary>
     public static List<ScoreOffer> openOffers(Player player, IReadOnlyList<int> tableValues) =>
-        openOffers(player.isYahtzeeProbChecked, tableValues);
+        openOffers(player.isFilled, tableValues);
 
     public static List<ScoreOffer> openOffers(Func<YAHTZEE_PROBS, bool> isFilled, IReadOnlyList<int> values) =>
         offersFor(isFilled, Yahtzee.SCORING_PROBS, values, isJoker: false);
+
+    /// <summary>As <see cref="openOffers(Player, IReadOnlyList{int})"/>, into a list the caller keeps (emptied first): the table evaluates every roll.</summary>
+    public static void openOffers(Player player, IReadOnlyList<int> tableValues, List<ScoreOffer> into)
+    {
+        into.Clear();
+        addOffers(into, player.isFilled, Yahtzee.SCORING_PROBS, tableValues, isJoker: false);
+    }
 
     /// <summary>
     /// The forced joker rule for a five of a kind of <paramref name="yahtzeeNum"/>, scored on the
@@ -42,7 +49,7 @@ public static class ScoreOffers
     public static List<ScoreOffer> jokerOffers(Player player, int yahtzeeNum) => jokerOffers(player, yahtzeeNum, player.getDiceValues());
 
     static List<ScoreOffer> jokerOffers(Player player, int yahtzeeNum, IReadOnlyList<int> values) =>
-        jokerOffers(player.isYahtzeeProbChecked, values, yahtzeeNum);
+        jokerOffers(player.isFilled, values, yahtzeeNum);
 
     public static List<ScoreOffer> jokerOffers(Func<YAHTZEE_PROBS, bool> isFilled, IReadOnlyList<int> values, int yahtzeeNum)
     {
@@ -68,12 +75,16 @@ public static class ScoreOffers
     static List<ScoreOffer> offersFor(Func<YAHTZEE_PROBS, bool> isFilled, IReadOnlyList<YAHTZEE_PROBS> probs, IReadOnlyList<int> values, bool isJoker)
     {
         var offers = new List<ScoreOffer>(probs.Count);
+        addOffers(offers, isFilled, probs, values, isJoker);
+        return offers;
+    }
+
+    static void addOffers(List<ScoreOffer> offers, Func<YAHTZEE_PROBS, bool> isFilled, IReadOnlyList<YAHTZEE_PROBS> probs, IReadOnlyList<int> values, bool isJoker)
+    {
         for (var i = 0; i < probs.Count; i++)
         {
             if (!isFilled(probs[i]))
                 offers.Add(new ScoreOffer(probs[i], Yahtzee.getPoints(probs[i], values, isJoker)));
         }
-
-        return offers;
     }
 }

@@ -40,6 +40,14 @@ public class AdvertPresenter : Component, IAdPresenter
 
     public bool IsShowing => mShowing != null;
 
+    // The banner is shown in play, a moment after the first scene: its picture is found now, so showing it reads no
+    // file then. A sprite keeps no copy of its file, so the pictures not shown cost next to nothing.
+    protected override void Awake()
+    {
+        foreach (var advert in HouseAdvert.All)
+            Resources.Load<Sprite>(advert.BannerPicture);
+    }
+
     public void ShowBanner(HouseAdvert advert)
     {
         if (banner == null)
@@ -100,7 +108,8 @@ public class AdvertPresenter : Component, IAdPresenter
     {
         closeButton!.SetActive(mElapsed >= mTimings.CloseAfter);
         var left = Math.Max(0, mTimings.Length - mElapsed);
-        countdownText!.Value = Math.Ceiling(left).ToString(CultureInfo.InvariantCulture);
+        // Whole seconds as an integer: the runtime keeps the texts of small ones, so a frame of the countdown makes none.
+        countdownText!.Value = ((int)Math.Ceiling(left)).ToString(CultureInfo.InvariantCulture);
         countdown!.SetActive(mFormat != AdFormat.Interstitial && !mDone);
         if (mTimings.Length > 0)
             progress!.RectTransform.SizeDelta = new Vector2(AdvertPresenterBuilder.PROGRESS_WIDTH * Math.Min(1f, mElapsed / (float)mTimings.Length), progress.RectTransform.SizeDelta.Y);

@@ -22,15 +22,14 @@ public static class AutoPlayPolicy
     /// <summary>The element to tap next in the match, or null while there is nothing to do (the computer's turn, dice rolling, hints not up yet).</summary>
     public static Node? nextTap(IMatchController match)
     {
-        if (!match.isMyTurn || match.table.mDice.Any(dice => dice.isAnimating))
+        // Asked every frame: loops, no queries, so the built-in player allocates nothing while it looks.
+        if (!match.isMyTurn || match.table.isAnyDiceAnimating)
             return null;
         var rollButton = match.canRoll ? match.turnFlow.mRollBtn?.Node : null;
-        var hints = match.turnFlow.offeredHints();
-        if (hints.Count == 0)
+        if (bestHint(match.table.mYahtzeeHints) is not { } best)
             return match.rollsMade == 0 ? rollButton : null;
 
-        var best = bestHint(hints);
-        if (rollButton == null || MADE_HANDS.Any(hand => best.YAHTZEE_TYPE == hand && ScoreHint.pointsOf(best) > 0))
+        if (rollButton == null || (Array.IndexOf(MADE_HANDS, best.YAHTZEE_TYPE) >= 0 && ScoreHint.pointsOf(best) > 0))
             return best.Node;
         return holdToChange(match.table.mDice)?.Node ?? rollButton;
     }
@@ -38,15 +37,49 @@ public static class AutoPlayPolicy
     /// <summary>The first die whose hold differs from what the policy wants, when it can be tapped.</summary>
     public static Dice? holdToChange(IReadOnlyList<Dice> dice)
     {
-        var keep = dice.GroupBy(die => die.mFaceValue)
-            .Where(group => group.Count() > 1)
-            .OrderByDescending(group => group.Count()).ThenByDescending(group => group.Key)
-            .Select(group => group.Key)
-            .FirstOrDefault(-1);
-        return dice.FirstOrDefault(die => die.mCanSelect && die.mSelected != (die.mFaceValue == keep));
+        // The most common face shown more than once, the higher face on a tie; -1 when every face differs.
+        var keep = -1;
+        var keepCount = 1;
+        for (var i = 0; i < dice.Count; i++)
+        {
+            var face = dice[i].mFaceValue;
+            var count = 0;
+            for (var j = 0; j < dice.Count; j++)
+            {
+                if (dice[j].mFaceValue == face)
+                    count++;
+            }
+
+            if (count > keepCount || (count == keepCount && count > 1 && face > keep))
+                (keep, keepCount) = (face, count);
+        }
+
+        for (var i = 0; i < dice.Count; i++)
+        {
+            var die = dice[i];
+            if (die.mCanSelect && die.mSelected != (die.mFaceValue == keep))
+                return die;
+        }
+
+        return null;
     }
 
-    static ScoreHint bestHint(List<ScoreHint> hints) => hints.OrderByDescending(worth).First();
+    // The first offered hint of the highest worth, null when none is offered.
+    static ScoreHint? bestHint(List<ScoreHint> hints)
+    {
+        ScoreHint? best = null;
+        var bestWorth = 0;
+        foreach (var hint in hints)
+        {
+            if (!TurnFlow.isOffered(hint))
+                continue;
+            var hintWorth = worth(hint);
+            if (best == null || hintWorth > bestWorth)
+                (best, bestWorth) = (hint, hintWorth);
+        }
+
+        return best;
+    }
 
     static int worth(ScoreHint hint)
     {

@@ -77,7 +77,7 @@ public sealed class CoachView : Component
         if (mMatch == null || coach == null)
             return;
         var controller = (IMatchController)mMatch;
-        var diceAtRest = !mMatch.table.mDice.Any(dice => dice.isAnimating);
+        var diceAtRest = !mMatch.table.isAnyDiceAnimating;
         mHintButton?.SetActive(coach.isEnabled && controller.isMyTurn && coach.hasChoiceToAdvise && diceAtRest);
         if (mHighlightedAt != (controller.isMyTurn, controller.rollsMade))
             clearHighlights();

@@ -1,10 +1,8 @@
-using System.Collections;
 using Pebblecup.Engine.Assets;
 using Pebblecup.Engine.Audio;
 using Pebblecup.Engine.Core;
 using Pebblecup.Engine.Diagnostics;
 using Pebblecup.Engine.Hosting;
-using Pebblecup.Engine.Routines;
 using Pebblecup.Engine.Sprites;
 using Pebblecup.Engine.Tweens;
 using Pebblecup.Game.Account;
@@ -59,6 +57,8 @@ public class Dice : Component, IScoredDie
 
     readonly Sprite?[] mFaceSprites = new Sprite?[6];
     Action? mStopDiceRoll;
+    Action? mStopForcedRoll;
+    int mForcedFace;
 
     static Dice() => GameHost.RegisterStaticReset(resetEvents);
 
@@ -71,6 +71,9 @@ public class Dice : Component, IScoredDie
         mCollider = GetComponent<BoxCollider>();
         mAudioSrc = GetComponent<AudioSource>();
         mSelection = Node.Parent?.FindChild("selection");
+        // Every face is found as the match loads, not at the first stop on it in play.
+        for (var face = 0; face < mFaceSprites.Length; face++)
+            mFaceSprites[face] = Resources.Load<Sprite>("Dice/" + mSprites[face]);
     }
 
     protected override void OnEnable()
@@ -107,22 +110,20 @@ public class Dice : Component, IScoredDie
     }
 
     /// <summary>Replays a roll whose result is known: rolls to <paramref name="endValue"/> and raises nothing.</summary>
-    public IEnumerator forceAnimate(int endValue)
+    public void forceAnimate(int endValue)
     {
         if (mSelected)
-            yield break;
+            return;
         if (endValue is < 1 or > 6)
         {
             Debug.LogError($"{Node.Path}: die value {endValue} is not 1 to 6; roll ignored");
-            yield break;
+            return;
         }
 
         isAnimating = true;
+        mForcedFace = endValue - 1;
         startTumbling();
-        yield return new WaitForSeconds(rollDuration());
-        stopTumbling();
-        showFace(endValue - 1);
-        isAnimating = false;
+        Invoke(mStopForcedRoll ??= stopForcedRoll, rollDuration());
     }
 
     public void foreStopDiceRoll()
@@ -185,6 +186,13 @@ public class Dice : Component, IScoredDie
         mAudioSrc?.Stop();
     }
 
+    void stopForcedRoll()
+    {
+        stopTumbling();
+        showFace(mForcedFace);
+        isAnimating = false;
+    }
+
     void startTumbling()
     {
         if (PreferenceManager.isSoundEnabled)
@@ -207,8 +215,7 @@ public class Dice : Component, IScoredDie
     void showFace(int faceIndex)
     {
         var spriteName = mSprites[faceIndex];
-        // Loaded once per face: a die stops up to three times a turn.
-        var sprite = mFaceSprites[faceIndex] ??= Resources.Load<Sprite>("Dice/" + spriteName);
+        var sprite = mFaceSprites[faceIndex];
         if (mSpriteRenderer != null && sprite != null)
             mSpriteRenderer.Sprite = sprite;
         mFaceValue = SPRITE_TO_VAL_MAP[spriteName];

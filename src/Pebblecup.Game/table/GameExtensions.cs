@@ -1,7 +1,5 @@
-using System.Collections;
 using System.Numerics;
 using Pebblecup.Engine.Core;
-using Pebblecup.Engine.Routines;
 using Pebblecup.Engine.Sprites;
 using Pebblecup.Engine.Tweens;
 using Pebblecup.Engine.UI;
@@ -13,9 +11,6 @@ public static class GameExtensions
 {
     const float SHAKE_MIN_STEP = 0.05f;
     const float SHAKE_MAX_STEP = 0.2f;
-    const float FLIP_HALF_DURATION = 0.4f;
-    const float FLY_MIN_DURATION = 0.5f;
-    const float FLY_MAX_DURATION = 1f;
 
     static readonly Action<object, float> ROTATE_Z = static (trans, z) =>
     {
@@ -24,17 +19,11 @@ public static class GameExtensions
     };
 
     /// <summary>Calls <paramref name="callback"/> after <paramref name="delay"/> seconds unless <paramref name="instance"/> is gone by then.</summary>
+    /// <remarks>A delayed call of the component (the engine reuses them), not a routine: a booking schedules several.</remarks>
     public static void InvokeDelayed(Component? instance, Action callback, float delay)
     {
         if (Component.Exists(instance))
-            instance.StartCoroutine(ExecuteAfterTime(instance, callback, delay));
-    }
-
-    public static IEnumerator ExecuteAfterTime(Component instance, Action? callback, float delay)
-    {
-        yield return new WaitForSeconds(delay);
-        if (Component.Exists(instance) && callback != null)
-            callback();
+            instance.Invoke(callback, delay);
     }
 
     /// <summary>A short rotation shake about the viewing axis: 0 → 10 → −5 → 0 degrees.</summary>
@@ -50,34 +39,6 @@ public static class GameExtensions
 
     /// <summary>Scales <paramref name="trans"/> from its scale at the start to <paramref name="to"/>, linearly; the tween is rented (chain it, keep at most its handle).</summary>
     public static Tween TweenZoom(Node trans, Vector3 to, float duration) => Tween.Rent(trans, duration).AddScale(to).Play();
-
-    /// <summary>Folds <paramref name="trans"/> flat vertically, shows <paramref name="childText"/>, and unfolds it.</summary>
-    public static void TweenFlipRect(Node trans, Node childText)
-    {
-        var open = Vector3.One;
-        var folded = new Vector3(1f, 0f, 1f);
-        Tween.To(trans, FLIP_HALF_DURATION, new Vector3ActionTweenProperty(open, folded, scale => trans.LocalScale = scale))
-            .OnComplete(() =>
-            {
-                childText.SetActive(true);
-                Tween.To(trans, FLIP_HALF_DURATION, new Vector3ActionTweenProperty(folded, open, scale => trans.LocalScale = scale));
-            });
-    }
-
-    /// <summary>Moves <paramref name="trans"/> to the world point (target, 0) with back-in easing; the backward start is clamped away.</summary>
-    public static Tween TweenRectToTarget(Node trans, Vector2 target) => TweenRectToTarget(trans, () => target);
-
-    /// <summary>
-    /// As above, towards a target read at every step: a flight to an element that moves (the window turned) lands on it.
-    /// The tween is rented: chain its settings, keep at most its handle.
-    /// </summary>
-    public static Tween TweenRectToTarget(Node trans, Func<Vector2> target)
-    {
-        var duration = GameRandom.Range(FLY_MIN_DURATION, FLY_MAX_DURATION);
-        var start = trans.Position;
-        var property = new FloatActionTweenProperty(0f, 1f, fraction => trans.Position = Vector3.Lerp(start, new Vector3(target(), 0f), fraction));
-        return Tween.Rent(trans, duration).AddProperty(property).SetEase(EaseType.BackIn).Play();
-    }
 
     public static void SetTransparency(Graphic? image, float transparency)
     {

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Pebblecup.Engine.Assets;
 using Pebblecup.Engine.Core;
-using Pebblecup.Engine.Tweens;
 using Pebblecup.Engine.UI;
 using Pebblecup.Game.Rules;
 
@@ -28,6 +27,10 @@ public sealed class MatchSeats(MatchTable table)
 
     const float PROFILE_ZOOM_DURATION = 0.3f;
 
+    // Made once: every turn shows the glow on one side.
+    Action? mShowMyGlow;
+    Action? mShowOpponentsGlow;
+
     public Player me => mPlayers[ME];
 
     public Player opponent => mPlayers[OPPNT];
@@ -52,13 +55,13 @@ public sealed class MatchSeats(MatchTable table)
         setIndicator(seat == ME ? MY_TURN_TEXT : OPPONENT_TURN_TEXT);
         if (seat == ME)
         {
-            zoomProfile(ME, table.getProfZoomInVal(), () => showGlow(ME));
+            zoomProfile(ME, table.getProfZoomInVal(), mShowMyGlow ??= () => showGlow(ME));
             zoomProfile(OPPNT, table.getProfZoomoutVal(), null);
         }
         else
         {
             table.mProfileGlow?.SetActive(false);
-            zoomProfile(ME, table.getProfZoomoutVal(), () => showGlow(OPPNT));
+            zoomProfile(ME, table.getProfZoomoutVal(), mShowOpponentsGlow ??= () => showGlow(OPPNT));
             zoomProfile(OPPNT, table.getProfZoomInVal(), null);
         }
     }
@@ -81,7 +84,7 @@ public sealed class MatchSeats(MatchTable table)
         }
 
         container.LocalScale = Vector3.One;
-        var tween = container.TweenScale(new Vector3(zoom, zoom, 1f), PROFILE_ZOOM_DURATION);
+        var tween = GameExtensions.TweenZoom(container, new Vector3(zoom, zoom, 1f), PROFILE_ZOOM_DURATION);
         if (whenZoomed != null)
             tween.OnComplete(whenZoomed);
     }

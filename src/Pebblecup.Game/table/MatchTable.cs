@@ -1,11 +1,9 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Pebblecup.Engine.Assets;
 using Pebblecup.Engine.Core;
 using Pebblecup.Engine.Diagnostics;
 using Pebblecup.Engine.Platform;
-using Pebblecup.Engine.Routines;
 using Pebblecup.Engine.Tweens;
 using Pebblecup.Engine.UI;
 using Pebblecup.Game.Account;
@@ -35,6 +33,10 @@ public sealed class MatchTable(Component host)
     public readonly List<Node> mYbonusText = [];
     public readonly List<Text> mScoresME = [];
     public readonly List<Text> mScoresOPPNT = [];
+    readonly List<DiceFlight> mFlights = [];
+    readonly Dictionary<Text, CellFlip> mFlips = [];
+    readonly TotalCount?[] mTotals = new TotalCount?[2];
+    Action? mReturnDiceToRest;
     public readonly Dictionary<YAHTZEE_PROBS, Text> ME_YAHTZEE_PROBS_TO_GO_MAP = [];
     public readonly Dictionary<YAHTZEE_PROBS, Text> OPPNT_YAHTZEE_PROBS_TO_GO_MAP = [];
     public readonly List<Vector3> diceDefaultPositions = [];
@@ -52,11 +54,6 @@ public sealed class MatchTable(Component host)
     /// <summary>The flag handed to the bonus animation (true online); it changes nothing visible.</summary>
     public bool showsYahtzeeBonusStar;
 
-    const float TOTAL_ZOOM = 1.35f;
-    const float TOTAL_ZOOM_IN_DURATION = 0.2f;
-    const float TOTAL_COUNT_DELAY = 0.1f;
-    const float TOTAL_HOLD = 0.3f;
-    const float TOTAL_ZOOM_OUT_DURATION = 0.3f;
     const float BONUS_LABEL_ZOOM = 1.9f;
     const float BONUS_LABEL_ZOOM_DURATION = 0.2f;
     const float BONUS_LABEL_TOP_Y = 35f;
@@ -102,14 +99,45 @@ public sealed class MatchTable(Component host)
     }
 
     /// <summary>Shows a hint with its points for each offer.</summary>
-    public void showOffers(IEnumerable<ScoreOffer> offers)
+    public void showOffers(IReadOnlyList<ScoreOffer> offers)
     {
-        foreach (var offer in offers)
+        for (var i = 0; i < offers.Count; i++)
+        {
+            var offer = offers[i];
             mYahtzeeHints[(int)offer.prob - 1].show(offer.points.ToString(CultureInfo.InvariantCulture));
+        }
+    }
+
+    /// <summary>Some die is still rolling or flying.</summary>
+    public bool isAnyDiceAnimating
+    {
+        get
+        {
+            foreach (var dice in mDice)
+            {
+                if (dice.isAnimating)
+                    return true;
+            }
+
+            return false;
+        }
     }
 
     /// <summary>The face values of the five dice, in table order.</summary>
-    public List<int> getDiceValues() => [.. mDice.Select(dice => dice.mFaceValue)];
+    public List<int> getDiceValues()
+    {
+        var values = new List<int>(mDice.Count);
+        getDiceValues(values);
+        return values;
+    }
+
+    /// <summary>As above, into a list the caller keeps (emptied first).</summary>
+    public void getDiceValues(List<int> into)
+    {
+        into.Clear();
+        foreach (var dice in mDice)
+            into.Add(dice.mFaceValue);
+    }
 
     /// <summary>The 16 cells of seat <paramref name="seat"/> (0 the local player, 1 the opponent).</summary>
     public List<Text> scores(int seat) => seat == 0 ? mScoresME : mScoresOPPNT;
@@ -118,7 +146,7 @@ public sealed class MatchTable(Component host)
     public Text cell(int seat, YAHTZEE_PROBS prob) => (seat == 0 ? ME_YAHTZEE_PROBS_TO_GO_MAP : OPPNT_YAHTZEE_PROBS_TO_GO_MAP)[prob];
 
     /// <summary>Starts the counting animation of the seat's total cell, ending on the player's score.</summary>
-    public void updateTotalScore(int seat, Player player) => host.StartCoroutine(updatePlayerScore(scores(seat)[TOTAL_CELL], player));
+    public void updateTotalScore(int seat, Player player) => (mTotals[seat] ??= new TotalCount(host, scores(seat)[TOTAL_CELL])).start(player);
 
     /// <summary>Writes what a booking decided into the seat's Sum, Bonus and Yahtzee cells.</summary>
     public void showBooking(int seat, BookedTurn booked, Player player)
@@ -133,7 +161,7 @@ public sealed class MatchTable(Component host)
 
         if (booked.yahtzeeBonus > 0)
         {
-            cell(seat, YAHTZEE_PROBS.Yahtzee).Value = player.mPrvsYahtzeeScore.ToString(CultureInfo.InvariantCulture);
+            cell(seat, YAHTZEE_PROBS.Yahtzee).Value = ScoreTexts.of(player.mPrvsYahtzeeScore);
             playYatzyBonusAnim(mYbonusText[seat], showsYahtzeeBonusStar);
         }
     }
@@ -146,27 +174,11 @@ public sealed class MatchTable(Component host)
         var layout = cell.Node.Parent;
         if (layout?.GetComponent<RectTransform>() == null)
             return;
-        GameExtensions.InvokeDelayed(host, () => GameExtensions.TweenFlipRect(layout, cell.Node), FLIP_DELAY);
+        // One flip a cell, made at its first booking.
+        if (!mFlips.TryGetValue(cell, out var flip))
+            mFlips[cell] = flip = new CellFlip(layout, cell.Node);
+        GameExtensions.InvokeDelayed(host, flip.start, FLIP_DELAY);
         TweenAllDicesToSelectedCell(layout);
-    }
-
-    /// <summary>The counting animation of a total cell, ending on the seat's score.</summary>
-    public IEnumerator updatePlayerScore(Text scoreObj, Player player)
-    {
-        GameExtensions.TweenZoom(scoreObj.Node, new Vector3(TOTAL_ZOOM), TOTAL_ZOOM_IN_DURATION);
-        var shown = scoreObj.Value;
-        yield return new WaitForSeconds(TOTAL_COUNT_DELAY);
-        var current = int.TryParse(shown, NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) ? value : 0;
-        var target = (int)player.mScore;
-        if (target >= current)
-        {
-            // The count runs within one step, so the cell shows the target from this frame on.
-            for (var count = current; count <= target; count++)
-                scoreObj.Value = count.ToString(CultureInfo.InvariantCulture);
-        }
-
-        yield return new WaitForSeconds(TOTAL_HOLD);
-        GameExtensions.TweenZoom(scoreObj.Node, Vector3.One, TOTAL_ZOOM_OUT_DURATION);
     }
 
     /// <summary>The Yahtzee-bonus animation of a label: it grows, rises, shrinks back and hides.</summary>
@@ -188,17 +200,27 @@ public sealed class MatchTable(Component host)
     /// <summary>Flies every die to a chosen cell, where it grows and fades, and brings them all back 2 s later.</summary>
     public void TweenAllDicesToSelectedCell(Node cell)
     {
-        foreach (var dice in mDice)
+        // One flight a die, made at the first booking and flown at every one.
+        if (mFlights.Count != mDice.Count)
         {
-            dice.HideSelection();
-            GameExtensions.TweenRectToTarget(dice.Node, () => new Vector2(cell.Position.X, cell.Position.Y)).OnComplete(() =>
-            {
-                GameExtensions.TweenZoom(dice.Node, restingScale(dice) * DICE_ARRIVAL_GROWTH, DICE_ARRIVAL_DURATION);
-                dice.TweenAlphaToZero();
-            });
+            mFlights.Clear();
+            foreach (var dice in mDice)
+                mFlights.Add(new DiceFlight(dice.Node, () => arrive(dice)));
         }
 
-        GameExtensions.InvokeDelayed(host, returnDiceToRest, DICE_RETURN_DELAY);
+        for (var i = 0; i < mDice.Count; i++)
+        {
+            mDice[i].HideSelection();
+            mFlights[i].fly(cell);
+        }
+
+        GameExtensions.InvokeDelayed(host, mReturnDiceToRest ??= returnDiceToRest, DICE_RETURN_DELAY);
+    }
+
+    void arrive(Dice dice)
+    {
+        GameExtensions.TweenZoom(dice.Node, restingScale(dice) * DICE_ARRIVAL_GROWTH, DICE_ARRIVAL_DURATION);
+        dice.TweenAlphaToZero();
     }
 
     /// <summary>Shakes every die that is not held.</summary>

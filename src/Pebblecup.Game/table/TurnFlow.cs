@@ -50,6 +50,11 @@ public sealed class TurnFlow(Component host, MatchTable table, MatchSeats seats)
     Action? mEnableBtn;
     Action? mShakeDices;
 
+    // The dice of an evaluation or a booking and the offers, filled in place: every roll is evaluated.
+    readonly List<int> mValues = new(5);
+    readonly List<ScoreOffer> mOffers = new(13);
+    readonly Dictionary<(Node, bool), Action> mHoldBookings = [];
+
     /// <summary>The local player rolled: the five face indexes (0 to 5) drawn for the dice.</summary>
     public event Action<int[]>? rolled;
 
@@ -137,7 +142,7 @@ public sealed class TurnFlow(Component host, MatchTable table, MatchSeats seats)
     {
         table.playSfx(MatchTable.SFX_TAP);
         if (holdBookingDelay > 0f)
-            GameExtensions.InvokeDelayed(host, () => bookDiceSelection(diceGo, isLocked), holdBookingDelay);
+            GameExtensions.InvokeDelayed(host, holdBooking(diceGo, isLocked), holdBookingDelay);
         else
             bookDiceSelection(diceGo, isLocked);
         if (mIsMyTurn && diceGo.GetComponent<Dice>() is { } dice)
@@ -166,6 +171,14 @@ public sealed class TurnFlow(Component host, MatchTable table, MatchSeats seats)
         }
     }
 
+    // The delayed bookkeeping of a hold, made once for each die and way: a turn holds and releases dice again and again.
+    Action holdBooking(Node diceGo, bool isLocked)
+    {
+        if (!mHoldBookings.TryGetValue((diceGo, isLocked), out var booking))
+            mHoldBookings[(diceGo, isLocked)] = booking = () => bookDiceSelection(diceGo, isLocked);
+        return booking;
+    }
+
     public void enableRoll(bool isEnable)
     {
         if (mRollBtn == null)
@@ -191,14 +204,15 @@ public sealed class TurnFlow(Component host, MatchTable table, MatchSeats seats)
             return;
         if (hidesHintsBeforeEvaluation)
             table.hideAllScoreHints();
-        var values = table.getDiceValues();
-        if (ScoreOffers.isJokerRoll(seats.me, values))
+        table.getDiceValues(mValues);
+        if (ScoreOffers.isJokerRoll(seats.me, mValues))
         {
-            applyYahtzeeJokerRule(values[0]);
+            applyYahtzeeJokerRule(mValues[0]);
             return;
         }
 
-        table.showOffers(ScoreOffers.openOffers(seats.me, values));
+        ScoreOffers.openOffers(seats.me, mValues, mOffers);
+        table.showOffers(mOffers);
     }
 
     public void applyYahtzeeJokerRule(int yahtzeeNum) => table.showOffers(ScoreOffers.jokerOffers(seats.me, yahtzeeNum));
@@ -236,10 +250,10 @@ public sealed class TurnFlow(Component host, MatchTable table, MatchSeats seats)
         table.playSfx(points > 0 && prob == YAHTZEE_PROBS.Yahtzee ? MatchTable.SFX_CELEBRATION : MatchTable.SFX_SCORE_PLACED);
 
         var me = seats.me;
-        var values = me.getDiceValues();
-        var booked = ScoreBooking.book(me, prob, points, values);
+        me.getDiceValues(mValues);
+        var booked = ScoreBooking.book(me, prob, points, mValues);
         table.hideAllHints();
-        if (Yahtzee.isYahtzee(values))
+        if (Yahtzee.isYahtzee(mValues))
             Debug.Log("has yatzy....");
         showBooking(booked);
         updateTotalScore(MatchSeats.ME);
@@ -260,7 +274,10 @@ public sealed class TurnFlow(Component host, MatchTable table, MatchSeats seats)
     }
 
     /// <summary>The hints the local player may tap now.</summary>
-    public List<ScoreHint> offeredHints() => [.. table.mYahtzeeHints.Where(hint => hint.Node.ActiveInHierarchy && hint.isOffered)];
+    public List<ScoreHint> offeredHints() => [.. table.mYahtzeeHints.Where(isOffered)];
+
+    /// <summary>Whether <paramref name="hint"/> is up and may be booked.</summary>
+    public static bool isOffered(ScoreHint hint) => hint.Node.ActiveInHierarchy && hint.isOffered;
 
     /// <summary>The other side held or released die <paramref name="diceIndex"/>; its hold event reaches the controller as a tap's would.</summary>
     public void applyRemoteHold(int diceIndex, bool isLocked)

@@ -50,7 +50,7 @@ public sealed class DiceTests : IDisposable
         _rested.Clear();
 
         _dice.startAnimation(0);
-        RunRoutine(_dice.forceAnimate(6));
+        ForceRoll(6);
         _game.Host.Step(1.0);
 
         Assert.Equal(3, _dice.mFaceValue);
@@ -61,7 +61,7 @@ public sealed class DiceTests : IDisposable
     [Fact]
     public void A_forced_roll_raises_nothing()
     {
-        RunRoutine(_dice.forceAnimate(4));
+        ForceRoll(4);
 
         Assert.Equal(4, _dice.mFaceValue);
         Assert.Equal("Dice/Dice_4", _dice.mSpriteRenderer!.Sprite!.Name);
@@ -185,9 +185,9 @@ public sealed class DiceTests : IDisposable
         _game.Host.Step(1.0);
     }
 
-    void RunRoutine(System.Collections.IEnumerator routine)
+    void ForceRoll(int face)
     {
-        var running = _dice.StartCoroutine(routine);
-        _game.Host.RunUntil(() => running.IsDone, 1.0);
+        _dice.forceAnimate(face);
+        _game.Host.RunUntil(() => !_dice.isAnimating, 1.0);
     }
 }

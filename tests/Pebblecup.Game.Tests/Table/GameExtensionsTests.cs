@@ -79,41 +79,6 @@ public sealed class GameExtensionsTests : IDisposable
     }
 
     [Fact]
-    public void Flying_to_a_target_ends_there_without_backing_off_first()
-    {
-        _node.Position = new Vector3(100f, 100f, 5f);
-        var xs = new List<float>();
-        var tween = GameExtensions.TweenRectToTarget(_node, new Vector2(300f, -200f));
-        Assert.InRange(tween.Duration, 0.5f, 1f);
-
-        for (var i = 0; i < 70; i++)
-        {
-            _game.Host.StepFrame();
-            xs.Add(_node.Position.X);
-        }
-
-        Assert.All(xs, x => Assert.InRange(x, 100f, 300f));
-        Assert.Equal(new Vector3(300f, -200f, 0f), _node.Position);
-    }
-
-    [Fact]
-    public void A_flip_folds_the_cell_shows_its_text_and_unfolds()
-    {
-        var text = new Node("Text", _node);
-        text.SetActive(false);
-
-        GameExtensions.TweenFlipRect(_node, text);
-        _game.Host.Step(0.2);
-        Assert.Equal(0.5f, _node.LocalScale.Y, 2);
-        Assert.False(text.ActiveSelf);
-
-        _game.Host.Step(0.25);
-        Assert.True(text.ActiveSelf);
-        _game.Host.Step(0.4);
-        Assert.Equal(Vector3.One, _node.LocalScale);
-    }
-
-    [Fact]
     public void Transparency_changes_the_alpha_only_and_ignores_a_missing_target()
     {
         var image = _node.AddComponent<Image>();

@@ -42,6 +42,51 @@ public sealed class ScoreBoardTests : TableSceneTest
     }
 
     [Fact]
+    public void Each_booking_counts_the_total_again_also_one_that_comes_while_the_last_count_runs()
+    {
+        var opponent = Controller.Seats.opponent;
+        var total = Controller.Table.mScoresOPPNT[MatchTable.TOTAL_CELL];
+        total.Value = "10";
+        opponent.mScore = 30;
+
+        Controller.Flow.updateTotalScore(MatchSeats.OPPNT);
+        Game.Host.Step(1.0);
+        Assert.Equal("30", total.Value);
+
+        opponent.mScore = 55;
+        Controller.Flow.updateTotalScore(MatchSeats.OPPNT);
+        Game.Host.Step(0.05);
+        opponent.mScore = 80;
+        Controller.Flow.updateTotalScore(MatchSeats.OPPNT);
+        Game.Host.Step(0.2);
+        Assert.Equal("80", total.Value);
+
+        Game.Host.Step(0.8);
+        Assert.Equal(Vector3.One, total.Node.LocalScale);
+    }
+
+    [Fact]
+    public void Once_warm_a_booking_s_flights_flip_and_count_allocate_nothing()
+    {
+        var cell = Controller.Table.cell(MatchSeats.ME, YAHTZEE_PROBS.Chance);
+        Controller.Seats.me.mScore = 23;
+        reveal();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        reveal();
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("23", Controller.Table.mScoresME[MatchTable.TOTAL_CELL].Value);
+        Assert.True(cell.Node.ActiveSelf);
+
+        void reveal()
+        {
+            Controller.Table.revealScoreCell(cell, 23);
+            Controller.Flow.updateTotalScore(MatchSeats.ME);
+            Game.Host.Step(3.0);
+        }
+    }
+
+    [Fact]
     public void A_hint_fades_in_and_out_and_stays_active_while_fading()
     {
         var hint = Scene.Hint(YAHTZEE_PROBS.Chance);

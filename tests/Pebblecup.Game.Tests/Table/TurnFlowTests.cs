@@ -204,6 +204,28 @@ public sealed class TurnFlowTests : TableSceneTest
     }
 
     /// <summary>Puts the dice on the table as if they had just rolled and come to rest.</summary>
+    [Fact]
+    public void Once_warm_a_rolls_evaluation_and_its_hints_allocate_nothing()
+    {
+        SetTable("23345");
+        evaluate();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        evaluate();
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Contains("SmallStraight=30", ShownHints());
+
+        void evaluate()
+        {
+            Controller.Flow.findYahtzeeProbs();
+            Game.Host.Step(0.5);
+            Controller.Table.hideAllScoreHints();
+            Game.Host.Step(0.5);
+            Controller.Flow.findYahtzeeProbs();
+            Game.Host.Step(0.5);
+        }
+    }
+
     void SetTable(string faces)
     {
         Me.clearValues();
