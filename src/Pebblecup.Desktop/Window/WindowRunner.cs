@@ -139,7 +139,9 @@ internal static class WindowRunner
         var quitAfter = options.QuitAfter ?? double.PositiveInfinity;
         var shotAfter = options.ScreenshotPath is null ? double.PositiveInfinity : options.ScreenshotAfter;
         var host = game.Host;
-        var pacer = new FramePacer(host.FrameSeconds, game.Input.PollNow);
+        using var exposures = X11Exposures.Open(Environment.ProcessId);
+        var pacer = new FramePacer(host.FrameSeconds, game.Input.PollNow, exposesKnown: exposures is not null);
+        Debug.Log(exposures is null ? "An unchanged screen is drawn again every second." : "An unchanged screen is drawn again when the X server exposes the window.");
         var preparer = new TexturePreparer(renderer.Textures);
         double? firstFrameAt = null;
         var scene = SceneManager.ActiveScene;
@@ -185,7 +187,8 @@ internal static class WindowRunner
 
             var played = host.Clock.Now - (firstFrameAt ??= host.Clock.Now);
             var shot = played >= shotAfter;
-            var drawn = pacer.ShouldDraw(HashCode.Combine(game.Ui.DrawList.Fingerprint(), width, height), host.Clock.Now) || shot;
+            var exposed = exposures?.TakeExposed() ?? false;
+            var drawn = pacer.ShouldDraw(HashCode.Combine(game.Ui.DrawList.Fingerprint(), width, height), host.Clock.Now, exposed) || shot;
             if (drawn)
             {
                 Raylib.BeginDrawing();
