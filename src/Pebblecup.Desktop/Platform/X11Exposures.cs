@@ -23,19 +23,25 @@ internal sealed unsafe partial class X11Exposures : IDisposable
     private X11Exposures(nint display) => _display = display;
 
     /// <summary>
-    /// Watches the top-level windows the process <paramref name="processId"/> has on the display named by DISPLAY
+    /// Watches the top-level windows the process <paramref name="processId"/> has on <paramref name="displayName"/>
     /// (their _NET_WM_PID); null when there is no X display or no such window (another platform, Wayland).
     /// </summary>
-    public static X11Exposures? Open(int processId)
+    public static X11Exposures? Open(int processId, string? displayName)
     {
-        if (!(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (!(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) || string.IsNullOrEmpty(displayName))
         {
             return null;
         }
 
         try
         {
-            var display = XOpenDisplay(null);
+            var name = System.Text.Encoding.UTF8.GetBytes(displayName + "\0");
+            nint display;
+            fixed (byte* text = name)
+            {
+                display = XOpenDisplay(text);
+            }
+
             if (display == 0)
             {
                 return null;

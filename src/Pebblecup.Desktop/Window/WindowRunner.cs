@@ -139,7 +139,7 @@ internal static class WindowRunner
         var quitAfter = options.QuitAfter ?? double.PositiveInfinity;
         var shotAfter = options.ScreenshotPath is null ? double.PositiveInfinity : options.ScreenshotAfter;
         var host = game.Host;
-        using var exposures = X11Exposures.Open(Environment.ProcessId);
+        using var exposures = X11Exposures.Open(Environment.ProcessId, Environment.GetEnvironmentVariable("DISPLAY"));
         var pacer = new FramePacer(host.FrameSeconds, game.Input.PollNow, exposesKnown: exposures is not null);
         Debug.Log(exposures is null ? "An unchanged screen is drawn again every second." : "An unchanged screen is drawn again when the X server exposes the window.");
         var preparer = new TexturePreparer(renderer.Textures);

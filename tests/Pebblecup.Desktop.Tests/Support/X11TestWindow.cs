@@ -1,0 +1,75 @@
+using System.Runtime.InteropServices;
+
+namespace Pebblecup.Desktop.Tests.Support;
+
+/// <summary>A bare X window on a display of the test's own, owned (by _NET_WM_PID) by whichever process the test says.</summary>
+internal sealed unsafe partial class X11TestWindow : IDisposable
+{
+    private const string Library = "libX11.so.6";
+    private const nuint Cardinal = 6;
+    private readonly nint _display;
+    private readonly nuint _window;
+
+    public X11TestWindow(string display, long ownerProcessId)
+    {
+        var name = System.Text.Encoding.UTF8.GetBytes(display + "\0");
+        fixed (byte* text = name)
+        {
+            _display = XOpenDisplay(text);
+        }
+
+        if (_display == 0)
+        {
+            throw new InvalidOperationException($"the display {display} does not open");
+        }
+
+        _window = XCreateSimpleWindow(_display, XDefaultRootWindow(_display), 0, 0, 64, 64, 0, 0, 0);
+        var pid = ownerProcessId;
+        _ = XChangeProperty(_display, _window, XInternAtom(_display, "_NET_WM_PID", 0), Cardinal, 32, 0, (byte*)&pid, 1);
+        _ = XMapWindow(_display, _window);
+        _ = XSync(_display, 0);
+    }
+
+    /// <summary>Asks the server to expose the whole window, as uncovering it would, and waits until it has.</summary>
+    public void Expose()
+    {
+        _ = XClearArea(_display, _window, 0, 0, 0, 0, 1);
+        _ = XSync(_display, 0);
+    }
+
+    public void Dispose()
+    {
+        _ = XDestroyWindow(_display, _window);
+        _ = XCloseDisplay(_display);
+    }
+
+    [LibraryImport(Library)]
+    private static partial nint XOpenDisplay(byte* name);
+
+    [LibraryImport(Library)]
+    private static partial int XCloseDisplay(nint display);
+
+    [LibraryImport(Library)]
+    private static partial nuint XDefaultRootWindow(nint display);
+
+    [LibraryImport(Library)]
+    private static partial nuint XCreateSimpleWindow(nint display, nuint parent, int x, int y, uint width, uint height, uint borderWidth, nuint border, nuint background);
+
+    [LibraryImport(Library, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nuint XInternAtom(nint display, string name, int onlyIfExists);
+
+    [LibraryImport(Library)]
+    private static partial int XChangeProperty(nint display, nuint window, nuint property, nuint type, int format, int mode, byte* data, int elements);
+
+    [LibraryImport(Library)]
+    private static partial int XMapWindow(nint display, nuint window);
+
+    [LibraryImport(Library)]
+    private static partial int XClearArea(nint display, nuint window, int x, int y, uint width, uint height, int exposures);
+
+    [LibraryImport(Library)]
+    private static partial int XDestroyWindow(nint display, nuint window);
+
+    [LibraryImport(Library)]
+    private static partial int XSync(nint display, int discard);
+}
