@@ -14,7 +14,7 @@ internal sealed unsafe class BakedFont : IDisposable
     private readonly int _fallbackIndex;
     private readonly bool _owned;
 
-    private BakedFont(Font font, bool distanceField, bool owned)
+    internal BakedFont(Font font, bool distanceField, bool owned)
     {
         Font = font;
         _owned = owned;
