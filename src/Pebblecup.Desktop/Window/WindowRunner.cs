@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 using Pebblecup.Desktop.CommandLine;
 using Pebblecup.Desktop.Platform;
 using Pebblecup.Desktop.Running;
@@ -30,10 +31,14 @@ internal static class WindowRunner
 
     private const string Title = "Pebblecup";
 
+    /// <summary>The runtime's note of the methods compiled while the window ran, in the data folder.</summary>
+    public const string CompiledCodeProfile = "compiled-code.profile";
+
     public static int Run(DesktopOptions options, string dataFolder, string scene, DesktopBackend backend)
     {
         var startup = Stopwatch.StartNew();
         HeapTrim.UseOneArena();
+        RecordCompiledCode(dataFolder);
         var input = new RaylibInputSource(CurrentLetterbox);
         var audio = new RaylibAudioBackend();
         var keeper = new WindowKeeper(dataFolder);
@@ -81,6 +86,15 @@ internal static class WindowRunner
                 Raylib.CloseWindow();
             }
         }
+    }
+
+    // What the ahead-of-time build leaves to the JIT (generic code over the game's own value types, mostly) is compiled
+    // on first use, several methods at once when a match's first roll, hints or booking come: a frame of 3-10 ms. The
+    // runtime notes what was compiled; from the second launch on it compiles that on a worker from the start.
+    private static void RecordCompiledCode(string dataFolder)
+    {
+        ProfileOptimization.SetProfileRoot(dataFolder);
+        ProfileOptimization.StartProfile(CompiledCodeProfile);
     }
 
     // The canvas grows with the window (CanvasSpace), so the fit fills the window without bars.
