@@ -153,9 +153,9 @@ internal static class WindowRunner
         var quitAfter = options.QuitAfter ?? double.PositiveInfinity;
         var shotAfter = options.ScreenshotPath is null ? double.PositiveInfinity : options.ScreenshotAfter;
         var host = game.Host;
-        using var exposures = X11Exposures.Open(Environment.ProcessId, Environment.GetEnvironmentVariable("DISPLAY"));
-        var pacer = new FramePacer(host.FrameSeconds, game.Input.PollNow, exposesKnown: exposures is not null);
-        Debug.Log(exposures is null ? "An unchanged screen is drawn again every second." : "An unchanged screen is drawn again when the X server exposes the window.");
+        using var x11 = X11Window.Open(Environment.ProcessId, Environment.GetEnvironmentVariable("DISPLAY"));
+        var pacer = new FramePacer(host.FrameSeconds, game.Input.PollNow, exposesKnown: x11 is not null);
+        Debug.Log(x11 is null ? "An unchanged screen is drawn again every second." : "An unchanged screen is drawn again when the X server exposes the window.");
         var preparer = new TexturePreparer(renderer.Textures);
         double? firstFrameAt = null;
         var scene = SceneManager.ActiveScene;
@@ -196,12 +196,12 @@ internal static class WindowRunner
             // Not before the first frame is up: setting the pointer's shape loads the system's cursor theme (~6 ms).
             if (stats.Total > 0)
             {
-                game.UpdateCursor();
+                game.UpdateCursor(x11);
             }
 
             var played = host.Clock.Now - (firstFrameAt ??= host.Clock.Now);
             var shot = played >= shotAfter;
-            var exposed = exposures?.TakeExposed() ?? false;
+            var exposed = x11?.TakeExposed() ?? false;
             var drawn = pacer.ShouldDraw(HashCode.Combine(game.Ui.DrawList.Fingerprint(), width, height), host.Clock.Now, exposed) || shot;
             if (drawn)
             {

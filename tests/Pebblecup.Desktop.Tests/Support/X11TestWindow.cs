@@ -37,6 +37,28 @@ internal sealed unsafe partial class X11TestWindow : IDisposable
         _ = XSync(_display, 0);
     }
 
+    /// <summary>Puts the pointer inside the window.</summary>
+    public void PointAt()
+    {
+        _ = XWarpPointer(_display, 0, _window, 0, 0, 0, 0, 10, 10);
+        _ = XSync(_display, 0);
+    }
+
+    /// <summary>The server's serial of the pointer's current shape (its cursor image as the server shows it now).</summary>
+    public ulong PointerShape()
+    {
+        var image = XFixesGetCursorImage(_display);
+        if (image == null)
+        {
+            throw new InvalidOperationException("the server has no cursor image (no XFIXES)");
+        }
+
+        // XFixesCursorImage: six shorts, then (aligned) the cursor's serial.
+        var serial = *(ulong*)((byte*)image + 16);
+        _ = XFree(image);
+        return serial;
+    }
+
     public void Dispose()
     {
         _ = XDestroyWindow(_display, _window);
@@ -72,4 +94,13 @@ internal sealed unsafe partial class X11TestWindow : IDisposable
 
     [LibraryImport(Library)]
     private static partial int XSync(nint display, int discard);
+
+    [LibraryImport(Library)]
+    private static partial int XWarpPointer(nint display, nuint source, nuint destination, int sourceX, int sourceY, uint sourceWidth, uint sourceHeight, int x, int y);
+
+    [LibraryImport(Library)]
+    private static partial int XFree(void* data);
+
+    [LibraryImport("libXfixes.so.3")]
+    private static partial void* XFixesGetCursorImage(nint display);
 }

@@ -3,12 +3,13 @@ using System.Runtime.InteropServices;
 namespace Pebblecup.Desktop.Platform;
 
 /// <summary>
-/// Tells when the X server has lost part of a window's picture (uncovered, mapped again) and wants it drawn again.
-/// It listens on an X connection of its own: the server sends expose events to every client that asks for them, so
-/// the window's own library keeps its events. Without a compositor this is the only time an unchanged screen needs
-/// drawing again.
+/// The game's window through an X connection of its own, for what the window library does too slowly or not at all.
+/// It tells when the X server has lost part of the window's picture (uncovered, mapped again) and wants it drawn again:
+/// the server sends expose events to every client that asks for them, so the window's own library keeps its events;
+/// without a compositor this is the only time an unchanged screen needs drawing again. And it sets the pointer's
+/// shape with one cursor made once (raylib makes a new one from the cursor theme's files at every change, 2-4 ms).
 /// </summary>
-internal sealed unsafe partial class X11Exposures : IDisposable
+internal sealed unsafe partial class X11Window : IDisposable
 {
     private const string Library = "libX11.so.6";
     private const long ExposureMask = 1L << 15;
@@ -18,15 +19,19 @@ internal sealed unsafe partial class X11Exposures : IDisposable
     // An XEvent is a union of 24 longs.
     private const int EventLongs = 24;
 
-    private nint _display;
+    private const uint HandShape = 60;
 
-    private X11Exposures(nint display) => _display = display;
+    private readonly List<nuint> _windows = [];
+    private nint _display;
+    private nuint _hand;
+
+    private X11Window(nint display) => _display = display;
 
     /// <summary>
     /// Watches the top-level windows the process <paramref name="processId"/> has on <paramref name="displayName"/>
     /// (their _NET_WM_PID); null when there is no X display or no such window (another platform, Wayland).
     /// </summary>
-    public static X11Exposures? Open(int processId, string? displayName)
+    public static X11Window? Open(int processId, string? displayName)
     {
         if (!(OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD()) || string.IsNullOrEmpty(displayName))
         {
@@ -47,7 +52,7 @@ internal sealed unsafe partial class X11Exposures : IDisposable
                 return null;
             }
 
-            var watch = new X11Exposures(display);
+            var watch = new X11Window(display);
             if (watch.SelectOwnWindows(processId) == 0)
             {
                 watch.Dispose();
@@ -76,10 +81,37 @@ internal sealed unsafe partial class X11Exposures : IDisposable
         return exposed;
     }
 
+    /// <summary>Shows the pointing hand over the window, or the desktop's own pointer.</summary>
+    public void ShowHand(bool hand)
+    {
+        if (_display == 0)
+        {
+            return;
+        }
+
+        if (hand && _hand == 0)
+        {
+            _hand = XCreateFontCursor(_display, HandShape);
+        }
+
+        foreach (var window in _windows)
+        {
+            _ = hand ? XDefineCursor(_display, window, _hand) : XUndefineCursor(_display, window);
+        }
+
+        // A round trip, so the shape has changed when this returns (a change comes only when the pointer crosses an edge).
+        _ = XSync(_display, 0);
+    }
+
     public void Dispose()
     {
         if (_display != 0)
         {
+            if (_hand != 0)
+            {
+                _ = XFreeCursor(_display, _hand);
+            }
+
             _ = XCloseDisplay(_display);
             _display = 0;
         }
@@ -112,6 +144,7 @@ internal sealed unsafe partial class X11Exposures : IDisposable
         if (depth > 0 && OwnerOf(window, pidAtom) == processId)
         {
             _ = XSelectInput(_display, window, (nint)ExposureMask);
+            _windows.Add(window);
             return 1;
         }
 
@@ -184,6 +217,18 @@ internal sealed unsafe partial class X11Exposures : IDisposable
 
     [LibraryImport(Library)]
     private static partial int XFree(void* data);
+
+    [LibraryImport(Library)]
+    private static partial nuint XCreateFontCursor(nint display, uint shape);
+
+    [LibraryImport(Library)]
+    private static partial int XDefineCursor(nint display, nuint window, nuint cursor);
+
+    [LibraryImport(Library)]
+    private static partial int XUndefineCursor(nint display, nuint window);
+
+    [LibraryImport(Library)]
+    private static partial int XFreeCursor(nint display, nuint cursor);
 
     [LibraryImport(Library)]
     private static partial delegate* unmanaged<nint, nint, int> XSetErrorHandler(delegate* unmanaged<nint, nint, int> handler);
