@@ -2,7 +2,8 @@ namespace Pebblecup.Desktop.Bench;
 
 /// <summary>
 /// What one run starts: the bare-window baseline; the game as a client of a server in the harness's own process, on
-/// its title screen or in a match; and the same two with the game's embedded server in the game's process.
+/// its title screen or in a match; the same two with the game's embedded server in the game's process; and the match
+/// launched a second time in the same data folder (what the runtime noted of the first launch's compiled code is used).
 /// </summary>
 internal enum Subject
 {
@@ -11,4 +12,5 @@ internal enum Subject
     Match,
     TitleEmbedded,
     MatchEmbedded,
+    MatchRelaunched,
 }
