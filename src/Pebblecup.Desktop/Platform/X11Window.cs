@@ -7,7 +7,8 @@ namespace Pebblecup.Desktop.Platform;
 /// It tells when the X server has lost part of the window's picture (uncovered, mapped again) and wants it drawn again:
 /// the server sends expose events to every client that asks for them, so the window's own library keeps its events;
 /// without a compositor this is the only time an unchanged screen needs drawing again. And it sets the pointer's
-/// shape with one cursor made once (raylib makes a new one from the cursor theme's files at every change, 2-4 ms).
+/// shape with one cursor, made on a worker as the window opens: raylib makes a new cursor from the cursor theme's files
+/// on the frame at every change, and never frees the old one.
 /// </summary>
 internal sealed unsafe partial class X11Window : IDisposable
 {
@@ -23,7 +24,7 @@ internal sealed unsafe partial class X11Window : IDisposable
 
     private readonly List<nuint> _windows = [];
     private nint _display;
-    private nuint _hand;
+    private Task<nuint>? _hand;
 
     private X11Window(nint display) => _display = display;
 
@@ -40,6 +41,9 @@ internal sealed unsafe partial class X11Window : IDisposable
 
         try
         {
+            // The cursor is made on a worker: Xlib must lock its connections (a no-op where the window library, or
+            // Xlib itself since 1.8, has done this first).
+            _ = XInitThreads();
             var name = System.Text.Encoding.UTF8.GetBytes(displayName + "\0");
             nint display;
             fixed (byte* text = name)
@@ -59,6 +63,7 @@ internal sealed unsafe partial class X11Window : IDisposable
                 return null;
             }
 
+            watch._hand = Task.Run(() => XCreateFontCursor(display, HandShape));
             return watch;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -89,14 +94,10 @@ internal sealed unsafe partial class X11Window : IDisposable
             return;
         }
 
-        if (hand && _hand == 0)
-        {
-            _hand = XCreateFontCursor(_display, HandShape);
-        }
-
+        var cursor = hand && _hand is not null ? _hand.GetAwaiter().GetResult() : 0;
         foreach (var window in _windows)
         {
-            _ = hand ? XDefineCursor(_display, window, _hand) : XUndefineCursor(_display, window);
+            _ = cursor != 0 ? XDefineCursor(_display, window, cursor) : XUndefineCursor(_display, window);
         }
 
         // A round trip, so the shape has changed when this returns (a change comes only when the pointer crosses an edge).
@@ -107,9 +108,9 @@ internal sealed unsafe partial class X11Window : IDisposable
     {
         if (_display != 0)
         {
-            if (_hand != 0)
+            if (_hand?.GetAwaiter().GetResult() is { } cursor and not 0)
             {
-                _ = XFreeCursor(_display, _hand);
+                _ = XFreeCursor(_display, cursor);
             }
 
             _ = XCloseDisplay(_display);
@@ -184,6 +185,9 @@ internal sealed unsafe partial class X11Window : IDisposable
 
         return pid;
     }
+
+    [LibraryImport(Library)]
+    private static partial int XInitThreads();
 
     [LibraryImport(Library)]
     private static partial nint XOpenDisplay(byte* name);
