@@ -12,7 +12,7 @@ namespace Pebblecup.Desktop.Platform;
 /// </summary>
 internal sealed unsafe partial class X11Window : IDisposable
 {
-    private const string Library = "libX11.so.6";
+    private const string Library = Xlib.Library;
     private const long ExposureMask = 1L << 15;
     private const int Expose = 12;
     private const int MaxDepth = 3;
@@ -44,12 +44,7 @@ internal sealed unsafe partial class X11Window : IDisposable
             // The cursor is made on a worker: Xlib must lock its connections (a no-op where the window library, or
             // Xlib itself since 1.8, has done this first).
             _ = XInitThreads();
-            var name = System.Text.Encoding.UTF8.GetBytes(displayName + "\0");
-            nint display;
-            fixed (byte* text = name)
-            {
-                display = XOpenDisplay(text);
-            }
+            var display = Xlib.OpenDisplay(displayName);
 
             if (display == 0)
             {
@@ -101,7 +96,7 @@ internal sealed unsafe partial class X11Window : IDisposable
         }
 
         // A round trip, so the shape has changed when this returns (a change comes only when the pointer crosses an edge).
-        _ = XSync(_display, 0);
+        _ = Xlib.XSync(_display, 0);
     }
 
     public void Dispose()
@@ -113,7 +108,7 @@ internal sealed unsafe partial class X11Window : IDisposable
                 _ = XFreeCursor(_display, cursor);
             }
 
-            _ = XCloseDisplay(_display);
+            _ = Xlib.XCloseDisplay(_display);
             _display = 0;
         }
     }
@@ -126,9 +121,9 @@ internal sealed unsafe partial class X11Window : IDisposable
         var previous = XSetErrorHandler(&IgnoreError);
         try
         {
-            var pidAtom = XInternAtom(_display, "_NET_WM_PID", 0);
-            var selected = Select(XDefaultRootWindow(_display), pidAtom, processId, 0);
-            _ = XSync(_display, 0);
+            var pidAtom = Xlib.XInternAtom(_display, "_NET_WM_PID", 0);
+            var selected = Select(Xlib.XDefaultRootWindow(_display), pidAtom, processId, 0);
+            _ = Xlib.XSync(_display, 0);
             return selected;
         }
         finally
@@ -162,7 +157,7 @@ internal sealed unsafe partial class X11Window : IDisposable
 
         if (children != null)
         {
-            _ = XFree(children);
+            _ = Xlib.XFree(children);
         }
 
         return selected;
@@ -180,7 +175,7 @@ internal sealed unsafe partial class X11Window : IDisposable
         var pid = format == 32 && items == 1 ? *(long*)value : -1;
         if (value != null)
         {
-            _ = XFree(value);
+            _ = Xlib.XFree(value);
         }
 
         return pid;
@@ -189,17 +184,9 @@ internal sealed unsafe partial class X11Window : IDisposable
     [LibraryImport(Library)]
     private static partial int XInitThreads();
 
-    [LibraryImport(Library)]
-    private static partial nint XOpenDisplay(byte* name);
 
-    [LibraryImport(Library)]
-    private static partial int XCloseDisplay(nint display);
 
-    [LibraryImport(Library)]
-    private static partial nuint XDefaultRootWindow(nint display);
 
-    [LibraryImport(Library, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial nuint XInternAtom(nint display, string name, int onlyIfExists);
 
     [LibraryImport(Library)]
     private static partial int XQueryTree(nint display, nuint window, out nuint root, out nuint parent, out nuint* children, out uint count);
@@ -216,11 +203,7 @@ internal sealed unsafe partial class X11Window : IDisposable
     [LibraryImport(Library)]
     private static partial int XNextEvent(nint display, long* ev);
 
-    [LibraryImport(Library)]
-    private static partial int XSync(nint display, int discard);
 
-    [LibraryImport(Library)]
-    private static partial int XFree(void* data);
 
     [LibraryImport(Library)]
     private static partial nuint XCreateFontCursor(nint display, uint shape);

@@ -11,36 +11,30 @@ public sealed class X11WindowTests
     [XvfbServerFact]
     public void An_expose_of_the_process_window_is_told_once()
     {
-        using var display = XvfbServer.Start();
-        using var window = new X11TestWindow(display.Display, Environment.ProcessId);
-        using var exposures = X11Window.Open(Environment.ProcessId, display.Display);
-        Assert.NotNull(exposures);
-        Assert.False(exposures.TakeExposed(), "nothing was exposed after the watch began");
+        using var desk = new Desk();
+        Assert.False(desk.X11.TakeExposed(), "nothing was exposed after the watch began");
 
-        window.Expose();
+        desk.Window.Expose();
 
-        Assert.True(WaitForExpose(exposures), "the expose arrives on the watch's own connection");
-        Assert.False(exposures.TakeExposed(), "an expose is told once");
+        Assert.True(WaitForExpose(desk.X11), "the expose arrives on the watch's own connection");
+        Assert.False(desk.X11.TakeExposed(), "an expose is told once");
     }
 
     [XvfbServerFact]
     public void The_pointer_shows_the_hand_over_the_window_and_the_desktops_pointer_again()
     {
-        using var display = XvfbServer.Start();
-        using var window = new X11TestWindow(display.Display, Environment.ProcessId);
-        using var x11 = X11Window.Open(Environment.ProcessId, display.Display);
-        Assert.NotNull(x11);
-        window.PointAt();
-        var desktops = window.PointerShape();
+        using var desk = new Desk();
+        desk.Window.PointAt();
+        var desktops = desk.Window.PointerShape();
 
-        x11.ShowHand(true);
-        var hand = window.PointerShape();
-        x11.ShowHand(false);
-        Assert.Equal(desktops, window.PointerShape());
-        x11.ShowHand(true);
+        desk.X11.ShowHand(true);
+        var hand = desk.Window.PointerShape();
+        desk.X11.ShowHand(false);
+        Assert.Equal(desktops, desk.Window.PointerShape());
+        desk.X11.ShowHand(true);
 
         Assert.NotEqual(desktops, hand);
-        Assert.Equal(hand, window.PointerShape());
+        Assert.Equal(hand, desk.Window.PointerShape());
     }
 
     [XvfbServerFact]
@@ -59,12 +53,12 @@ public sealed class X11WindowTests
     public void No_watch_without_a_display(string? name) => Assert.Null(X11Window.Open(Environment.ProcessId, name));
 
     // The server has sent the event when the test window's request returns; it may still be on its way over the socket.
-    private static bool WaitForExpose(X11Window exposures)
+    private static bool WaitForExpose(X11Window x11)
     {
         var waited = Stopwatch.StartNew();
         while (waited.Elapsed < Limit)
         {
-            if (exposures.TakeExposed())
+            if (x11.TakeExposed())
             {
                 return true;
             }
@@ -73,5 +67,28 @@ public sealed class X11WindowTests
         }
 
         return false;
+    }
+
+    // A display of the test's own with a window this process owns, and the game's connection to it.
+    private sealed class Desk : IDisposable
+    {
+        private readonly XvfbServer _display = XvfbServer.Start();
+
+        public Desk()
+        {
+            Window = new X11TestWindow(_display.Display, Environment.ProcessId);
+            X11 = X11Window.Open(Environment.ProcessId, _display.Display) ?? throw new InvalidOperationException("the game's window was not found");
+        }
+
+        public X11TestWindow Window { get; }
+
+        public X11Window X11 { get; }
+
+        public void Dispose()
+        {
+            X11.Dispose();
+            Window.Dispose();
+            _display.Dispose();
+        }
     }
 }
