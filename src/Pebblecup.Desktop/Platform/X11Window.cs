@@ -45,7 +45,6 @@ internal sealed unsafe partial class X11Window : IDisposable
             // Xlib itself since 1.8, has done this first).
             _ = XInitThreads();
             var display = Xlib.OpenDisplay(displayName);
-
             if (display == 0)
             {
                 return null;
@@ -95,7 +94,8 @@ internal sealed unsafe partial class X11Window : IDisposable
             _ = cursor != 0 ? XDefineCursor(_display, window, cursor) : XUndefineCursor(_display, window);
         }
 
-        // A round trip, so the shape has changed when this returns (a change comes only when the pointer crosses an edge).
+        // A round trip, so the shape has changed when this returns; it changes only as the pointer enters or leaves
+        // something tappable.
         _ = Xlib.XSync(_display, 0);
     }
 
