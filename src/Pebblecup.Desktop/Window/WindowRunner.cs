@@ -153,94 +153,105 @@ internal static class WindowRunner
         var quitAfter = options.QuitAfter ?? double.PositiveInfinity;
         var shotAfter = options.ScreenshotPath is null ? double.PositiveInfinity : options.ScreenshotAfter;
         var host = game.Host;
-        using var x11 = X11Window.Open(Environment.ProcessId, Environment.GetEnvironmentVariable("DISPLAY"));
-        var pacer = new FramePacer(host.FrameSeconds, game.Input.PollNow, exposesKnown: x11 is not null);
-        Debug.Log(x11 is null ? "An unchanged screen is drawn again every second." : "An unchanged screen is drawn again when the X server exposes the window.");
+        var pacer = new FramePacer(host.FrameSeconds, game.Input.PollNow);
+        X11Window? x11 = null;
         var preparer = new TexturePreparer(renderer.Textures);
         double? firstFrameAt = null;
         var scene = SceneManager.ActiveScene;
-        while (host.IsRunning)
+        try
         {
-            if (RaylibLog.FatalSeen)
+            while (host.IsRunning)
             {
-                return ExitCode.Failure;
-            }
-
-            if (!game.HandleWindowRequests())
-            {
-                break;
-            }
-
-            if (game.Minimised)
-            {
-                // Nothing to show: run the (paused) host so the network queue holds its place, and draw nothing.
-                host.RunFrame();
-                pacer.WaitMinimised();
-                continue;
-            }
-
-            stats.Begin();
-            var width = Math.Max(1, Raylib.GetScreenWidth());
-            var height = Math.Max(1, Raylib.GetScreenHeight());
-            Screen.SetSize(width, height);
-            host.RunFrame();
-            if (SceneManager.ActiveScene != scene)
-            {
-                scene = SceneManager.ActiveScene;
-                renderer.Textures.ReleaseUndrawnAfterNextFrame();
-                preparer.DecodeShown(host);
-            }
-
-            audio.Update();
-
-            // Not before the first frame is up: setting the pointer's shape loads the system's cursor theme (~6 ms).
-            if (stats.Total > 0)
-            {
-                game.UpdateCursor(x11);
-            }
-
-            var played = host.Clock.Now - (firstFrameAt ??= host.Clock.Now);
-            var shot = played >= shotAfter;
-            var exposed = x11?.TakeExposed() ?? false;
-            var drawn = pacer.ShouldDraw(HashCode.Combine(game.Ui.DrawList.Fingerprint(), width, height), host.Clock.Now, exposed) || shot;
-            if (drawn)
-            {
-                Raylib.BeginDrawing();
-                renderer.Draw(game.Ui.DrawList, WindowFit(width, height));
-                if (shot)
+                if (RaylibLog.FatalSeen)
                 {
-                    var written = ScreenshotWriter.Write(options.ScreenshotPath!);
-                    Raylib.EndDrawing();
-                    return written ? ExitCode.Ok : ExitCode.Failure;
+                    return ExitCode.Failure;
                 }
 
-                Raylib.EndDrawing();
-                game.Input.Collect();
-            }
+                if (!game.HandleWindowRequests())
+                {
+                    break;
+                }
 
-            preparer.Prepare(host);
-            if (drawn && renderer.Textures.EndFrame())
-            {
-                HeapTrim.AfterStartup();
-            }
+                if (game.Minimised)
+                {
+                    // Nothing to show: run the (paused) host so the network queue holds its place, and draw nothing.
+                    host.RunFrame();
+                    pacer.WaitMinimised();
+                    continue;
+                }
 
-            stats.End(drawn);
-            if (stats.Total == 1)
-            {
-                using var process = Process.GetCurrentProcess();
-                var sinceStart = DateTime.Now - process.StartTime;
-                Debug.Log(string.Create(CultureInfo.InvariantCulture, $"First frame drawn {sinceStart.TotalMilliseconds:F0} ms after the process started."));
-                HeapTrim.AfterStartup();
-                backend.BeginDeciding();
-                audio.Open();
-            }
+                stats.Begin();
+                var width = Math.Max(1, Raylib.GetScreenWidth());
+                var height = Math.Max(1, Raylib.GetScreenHeight());
+                Screen.SetSize(width, height);
+                host.RunFrame();
+                if (SceneManager.ActiveScene != scene)
+                {
+                    scene = SceneManager.ActiveScene;
+                    renderer.Textures.ReleaseUndrawnAfterNextFrame();
+                    preparer.DecodeShown(host);
+                }
 
-            if (played >= quitAfter)
-            {
-                break;
-            }
+                audio.Update();
 
-            pacer.WaitForNextFrame();
+                // Not before the first frame is up: setting the pointer's shape loads the system's cursor theme (~6 ms).
+                if (stats.Total > 0)
+                {
+                    game.UpdateCursor(x11);
+                }
+
+                var played = host.Clock.Now - (firstFrameAt ??= host.Clock.Now);
+                var shot = played >= shotAfter;
+                var exposed = x11?.TakeExposed() ?? false;
+                var drawn = pacer.ShouldDraw(HashCode.Combine(game.Ui.DrawList.Fingerprint(), width, height), host.Clock.Now, exposed) || shot;
+                if (drawn)
+                {
+                    Raylib.BeginDrawing();
+                    renderer.Draw(game.Ui.DrawList, WindowFit(width, height));
+                    if (shot)
+                    {
+                        var written = ScreenshotWriter.Write(options.ScreenshotPath!);
+                        Raylib.EndDrawing();
+                        return written ? ExitCode.Ok : ExitCode.Failure;
+                    }
+
+                    Raylib.EndDrawing();
+                    game.Input.Collect();
+                }
+
+                preparer.Prepare(host);
+                if (drawn && renderer.Textures.EndFrame())
+                {
+                    HeapTrim.AfterStartup();
+                }
+
+                stats.End(drawn);
+                if (stats.Total == 1)
+                {
+                    using var process = Process.GetCurrentProcess();
+                    var sinceStart = DateTime.Now - process.StartTime;
+                    Debug.Log(string.Create(CultureInfo.InvariantCulture, $"First frame drawn {sinceStart.TotalMilliseconds:F0} ms after the process started."));
+                    HeapTrim.AfterStartup();
+                    backend.BeginDeciding();
+                    audio.Open();
+
+                    // Its connection takes 3-10 ms to open and search: not before the first frame.
+                    x11 = X11Window.Open(Environment.ProcessId, Environment.GetEnvironmentVariable("DISPLAY"));
+                    pacer.ExposesKnown = x11 is not null;
+                    Debug.Log(x11 is null ? "An unchanged screen is drawn again every second." : "An unchanged screen is drawn again when the X server exposes the window.");
+                }
+
+                if (played >= quitAfter)
+                {
+                    break;
+                }
+
+                pacer.WaitForNextFrame();
+            }
+        }
+        finally
+        {
+            x11?.Dispose();
         }
 
         return ExitCode.Ok;
