@@ -14,7 +14,7 @@ internal sealed unsafe class BakedFont : IDisposable
     private readonly int _fallbackIndex;
     private readonly bool _owned;
 
-    private BakedFont(Font font, bool distanceField, bool owned)
+    internal BakedFont(Font font, bool distanceField, bool owned)
     {
         Font = font;
         _owned = owned;
@@ -70,6 +70,25 @@ internal sealed unsafe class BakedFont : IDisposable
     /// </summary>
     public void Draw(ReadOnlySpan<char> text, Vector2 position, float fontSize, Color color, BakedFont metrics)
     {
+        var sink = new DrawSink(Font.Texture, color);
+        Place(text, position, fontSize, metrics, ref sink);
+    }
+
+    /// <summary>
+    /// The smallest rectangle holding every glyph quad <see cref="Draw"/> would draw with these arguments: no pixel
+    /// outside it changes. Empty (zero size at <paramref name="position"/>) when nothing would be drawn.
+    /// </summary>
+    public Rectangle Bounds(ReadOnlySpan<char> text, Vector2 position, float fontSize, BakedFont metrics)
+    {
+        var sink = new BoundsSink { Left = float.PositiveInfinity, Top = float.PositiveInfinity, Right = float.NegativeInfinity, Bottom = float.NegativeInfinity };
+        Place(text, position, fontSize, metrics, ref sink);
+        return sink.Left > sink.Right ? new Rectangle(position.X, position.Y, 0f, 0f) : new Rectangle(sink.Left, sink.Top, sink.Right - sink.Left, sink.Bottom - sink.Top);
+    }
+
+    // Where each glyph's quad goes, for drawing it or for bounding the run: one walk, so bounds never drift from drawing.
+    private void Place<TSink>(ReadOnlySpan<char> text, Vector2 position, float fontSize, BakedFont metrics, ref TSink sink)
+        where TSink : struct, IGlyphSink
+    {
         ArgumentNullException.ThrowIfNull(metrics);
         var texture = Font.Texture;
         var scale = fontSize / Font.BaseSize;
@@ -91,12 +110,11 @@ internal sealed unsafe class BakedFont : IDisposable
             var rec = Font.Recs[index];
             if (codepoint != ' ' && rec.Width > 0f)
             {
-                // As raylib's DrawTextCodepoint places a glyph: its offset and the atlas padding around it, scaled;
-                // one native call a glyph.
+                // As raylib's DrawTextCodepoint places a glyph: its offset and the atlas padding around it, scaled.
                 var glyph = Font.Glyphs[index];
                 var source = new Rectangle(rec.X - padding + shift, rec.Y - padding, rec.Width + (2f * padding), rec.Height + (2f * padding));
                 var destination = new Rectangle(x + ((glyph.OffsetX - padding) * scale), position.Y + ((glyph.OffsetY - padding) * scale), source.Width * scale, source.Height * scale);
-                Raylib.DrawTexturePro(texture, source, destination, Vector2.Zero, 0f, color);
+                sink.Glyph(source, destination);
             }
 
             x += metrics.GetAdvance(codepoint, fontSize);
@@ -112,4 +130,31 @@ internal sealed unsafe class BakedFont : IDisposable
     }
 
     private int Index(int codepoint) => _glyphIndex.TryGetValue(codepoint, out var index) ? index : _fallbackIndex;
+
+    private interface IGlyphSink
+    {
+        void Glyph(Rectangle source, Rectangle destination);
+    }
+
+    // One native call a glyph.
+    private readonly struct DrawSink(Texture2D texture, Color color) : IGlyphSink
+    {
+        public void Glyph(Rectangle source, Rectangle destination) => Raylib.DrawTexturePro(texture, source, destination, Vector2.Zero, 0f, color);
+    }
+
+    private struct BoundsSink : IGlyphSink
+    {
+        public float Left;
+        public float Top;
+        public float Right;
+        public float Bottom;
+
+        public void Glyph(Rectangle source, Rectangle destination)
+        {
+            Left = MathF.Min(Left, destination.X);
+            Top = MathF.Min(Top, destination.Y);
+            Right = MathF.Max(Right, destination.X + destination.Width);
+            Bottom = MathF.Max(Bottom, destination.Y + destination.Height);
+        }
+    }
 }

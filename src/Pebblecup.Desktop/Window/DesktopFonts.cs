@@ -74,11 +74,14 @@ internal sealed class DesktopFonts : ITextMeasurer, IDisposable
     public float GetLineHeight(float fontSize) => fontSize * LineHeightRatio;
 
     /// <summary>Draws a laid-out run from the top-left of its line box; the canvas is drawn at <paramref name="windowScale"/> window pixels a pixel.</summary>
-    public void Draw(ReadOnlySpan<char> text, Vector2 lineBoxTopLeft, float fontSize, float windowScale, bool bold, Color color)
-    {
-        var glyphTop = lineBoxTopLeft + new Vector2(0f, fontSize * (LineHeightRatio - 1f) / 2f);
-        (bold ? _bold : _regular).Draw(text, glyphTop, fontSize, windowScale, color);
-    }
+    public void Draw(ReadOnlySpan<char> text, Vector2 lineBoxTopLeft, float fontSize, float windowScale, bool bold, Color color) =>
+        (bold ? _bold : _regular).Draw(text, GlyphTop(lineBoxTopLeft, fontSize), fontSize, windowScale, color);
+
+    /// <summary>The rectangle <see cref="Draw"/> with these arguments changes pixels within, in the canvas's pixels.</summary>
+    public Rectangle Bounds(ReadOnlySpan<char> text, Vector2 lineBoxTopLeft, float fontSize, float windowScale, bool bold) =>
+        (bold ? _bold : _regular).Bounds(text, GlyphTop(lineBoxTopLeft, fontSize), fontSize, windowScale);
+
+    private static Vector2 GlyphTop(Vector2 lineBoxTopLeft, float fontSize) => lineBoxTopLeft + new Vector2(0f, fontSize * (LineHeightRatio - 1f) / 2f);
 
     /// <summary>The GL texture a run of this size and weight is drawn from.</summary>
     public uint AtlasTexture(float fontSize, float windowScale, bool bold) => (bold ? _bold : _regular).AtlasFor(fontSize, windowScale).Font.Texture.Id;

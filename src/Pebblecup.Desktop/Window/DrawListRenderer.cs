@@ -103,21 +103,14 @@ internal sealed class DrawListRenderer(TextureCache textures, DesktopFonts fonts
                     break;
                 case DrawCommandKind.TextRun:
                     ref readonly var run = ref list.GetTextRun(command.Index);
-                    _order.Add(i, FontKeys + fonts.AtlasTexture(run.FontSize, scale, run.Bold), TextBounds(run));
+                    var ink = fonts.Bounds(list.GetText(run), run.Position, run.FontSize, scale, run.Bold);
+                    _order.Add(i, FontKeys + fonts.AtlasTexture(run.FontSize, scale, run.Bold), new Rect(ink.X, ink.Y, ink.Width, ink.Height));
                     break;
                 default:
                     _order.AddBarrier(i);
                     break;
             }
         }
-    }
-
-    // The line box, widened by a quarter of the size all round: the most a glyph's ink reaches past it (a descender, a
-    // negative side bearing). The transparent padding of a glyph's quad may reach farther; it changes no pixel.
-    private static Rect TextBounds(in TextRunCommand run)
-    {
-        var reach = run.FontSize / 4f;
-        return new Rect(run.Position.X - reach, run.Position.Y - reach, run.Width + (2f * reach), (run.FontSize * DesktopFonts.LineHeightRatio) + (2f * reach));
     }
 
     public static RaylibColor ToRaylib(EngineColor color)

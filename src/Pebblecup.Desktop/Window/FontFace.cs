@@ -22,6 +22,10 @@ internal sealed class FontFace(BakedFont small, BakedFont large) : IDisposable
     public void Draw(ReadOnlySpan<char> text, Vector2 position, float fontSize, float windowScale, Color color) =>
         AtlasFor(fontSize, windowScale).Draw(text, position, fontSize, color, large);
 
+    /// <summary>The rectangle <see cref="Draw"/> with these arguments draws within.</summary>
+    public Rectangle Bounds(ReadOnlySpan<char> text, Vector2 position, float fontSize, float windowScale) =>
+        AtlasFor(fontSize, windowScale).Bounds(text, position, fontSize, large);
+
     /// <summary>The atlas that draws text of <paramref name="fontSize"/> at <paramref name="windowScale"/>.</summary>
     public BakedFont AtlasFor(float fontSize, float windowScale) => fontSize * windowScale <= SmallSize ? small : large;
 

@@ -4,7 +4,8 @@ namespace Pebblecup.Desktop.Window;
 
 /// <summary>
 /// Paces the window's frames and decides which to present. The game steps every frame; a frame that would look
-/// exactly as the one on screen is not drawn (software rendering is what costs), except every
+/// exactly as the one on screen is not drawn (software rendering is what costs), except when the window system says
+/// the picture was lost (an expose) or, where it cannot tell (<see cref="ExposesKnown"/> false), every
 /// <see cref="IdleRedrawSeconds"/> so the window never goes stale. Between frames it polls the window's events every
 /// <see cref="PollSeconds"/>, which is what lets a short click's press and release arrive as two events.
 /// </summary>
@@ -18,10 +19,27 @@ internal sealed class FramePacer(double frameSeconds, Action poll)
     private int? _drawn;
     private double _drawnAt = double.NegativeInfinity;
 
-    /// <summary>Whether to present a frame whose draw list has this fingerprint at <paramref name="now"/> seconds.</summary>
-    public bool ShouldDraw(int fingerprint, double now)
+    /// <summary>
+    /// Whether the window system tells when the window's picture is lost (exposes reach <see cref="ShouldDraw"/>).
+    /// Setting it draws the next frame: an expose from before the window system began telling would be lost.
+    /// </summary>
+    public bool ExposesKnown
     {
-        if (fingerprint == _drawn && now - _drawnAt < IdleRedrawSeconds)
+        get;
+        set
+        {
+            field = value;
+            _drawn = null;
+        }
+    }
+
+    /// <summary>
+    /// Whether to present a frame whose draw list has this fingerprint at <paramref name="now"/> seconds;
+    /// <paramref name="exposed"/> tells that the window's picture was lost since the last frame.
+    /// </summary>
+    public bool ShouldDraw(int fingerprint, double now, bool exposed = false)
+    {
+        if (fingerprint == _drawn && !exposed && (ExposesKnown || now - _drawnAt < IdleRedrawSeconds))
         {
             return false;
         }

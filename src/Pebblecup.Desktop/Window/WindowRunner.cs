@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 using Pebblecup.Desktop.CommandLine;
 using Pebblecup.Desktop.Platform;
 using Pebblecup.Desktop.Running;
@@ -30,10 +31,14 @@ internal static class WindowRunner
 
     private const string Title = "Pebblecup";
 
+    /// <summary>The runtime's note of the methods compiled while the window ran, in the data folder.</summary>
+    public const string CompiledCodeProfile = "compiled-code.profile";
+
     public static int Run(DesktopOptions options, string dataFolder, string scene, DesktopBackend backend)
     {
         var startup = Stopwatch.StartNew();
         HeapTrim.UseOneArena();
+        RecordCompiledCode(dataFolder);
         var input = new RaylibInputSource(CurrentLetterbox);
         var audio = new RaylibAudioBackend();
         var keeper = new WindowKeeper(dataFolder);
@@ -81,6 +86,15 @@ internal static class WindowRunner
                 Raylib.CloseWindow();
             }
         }
+    }
+
+    // What the ahead-of-time build leaves to the JIT (generic code over the game's own value types, mostly) is compiled
+    // on first use, several methods at once when a match's first roll, hints or booking come: a frame of 3-10 ms. The
+    // runtime notes what was compiled; from the second launch on it compiles that on a worker from the start.
+    private static void RecordCompiledCode(string dataFolder)
+    {
+        ProfileOptimization.SetProfileRoot(dataFolder);
+        ProfileOptimization.StartProfile(CompiledCodeProfile);
     }
 
     // The canvas grows with the window (CanvasSpace), so the fit fills the window without bars.
@@ -140,90 +154,104 @@ internal static class WindowRunner
         var shotAfter = options.ScreenshotPath is null ? double.PositiveInfinity : options.ScreenshotAfter;
         var host = game.Host;
         var pacer = new FramePacer(host.FrameSeconds, game.Input.PollNow);
+        X11Window? x11 = null;
         var preparer = new TexturePreparer(renderer.Textures);
         double? firstFrameAt = null;
         var scene = SceneManager.ActiveScene;
-        while (host.IsRunning)
+        try
         {
-            if (RaylibLog.FatalSeen)
+            while (host.IsRunning)
             {
-                return ExitCode.Failure;
-            }
-
-            if (!game.HandleWindowRequests())
-            {
-                break;
-            }
-
-            if (game.Minimised)
-            {
-                // Nothing to show: run the (paused) host so the network queue holds its place, and draw nothing.
-                host.RunFrame();
-                pacer.WaitMinimised();
-                continue;
-            }
-
-            stats.Begin();
-            var width = Math.Max(1, Raylib.GetScreenWidth());
-            var height = Math.Max(1, Raylib.GetScreenHeight());
-            Screen.SetSize(width, height);
-            host.RunFrame();
-            if (SceneManager.ActiveScene != scene)
-            {
-                scene = SceneManager.ActiveScene;
-                renderer.Textures.ReleaseUndrawnAfterNextFrame();
-                preparer.DecodeShown(host);
-            }
-
-            audio.Update();
-
-            // Not before the first frame is up: setting the pointer's shape loads the system's cursor theme (~6 ms).
-            if (stats.Total > 0)
-            {
-                game.UpdateCursor();
-            }
-
-            var played = host.Clock.Now - (firstFrameAt ??= host.Clock.Now);
-            var shot = played >= shotAfter;
-            var drawn = pacer.ShouldDraw(HashCode.Combine(game.Ui.DrawList.Fingerprint(), width, height), host.Clock.Now) || shot;
-            if (drawn)
-            {
-                Raylib.BeginDrawing();
-                renderer.Draw(game.Ui.DrawList, WindowFit(width, height));
-                if (shot)
+                if (RaylibLog.FatalSeen)
                 {
-                    var written = ScreenshotWriter.Write(options.ScreenshotPath!);
-                    Raylib.EndDrawing();
-                    return written ? ExitCode.Ok : ExitCode.Failure;
+                    return ExitCode.Failure;
                 }
 
-                Raylib.EndDrawing();
-                game.Input.Collect();
-            }
+                if (!game.HandleWindowRequests())
+                {
+                    break;
+                }
 
-            preparer.Prepare(host);
-            if (drawn && renderer.Textures.EndFrame())
-            {
-                HeapTrim.AfterStartup();
-            }
+                if (game.Minimised)
+                {
+                    // Nothing to show: run the (paused) host so the network queue holds its place, and draw nothing.
+                    host.RunFrame();
+                    pacer.WaitMinimised();
+                    continue;
+                }
 
-            stats.End(drawn);
-            if (stats.Total == 1)
-            {
-                using var process = Process.GetCurrentProcess();
-                var sinceStart = DateTime.Now - process.StartTime;
-                Debug.Log(string.Create(CultureInfo.InvariantCulture, $"First frame drawn {sinceStart.TotalMilliseconds:F0} ms after the process started."));
-                HeapTrim.AfterStartup();
-                backend.BeginDeciding();
-                audio.Open();
-            }
+                stats.Begin();
+                var width = Math.Max(1, Raylib.GetScreenWidth());
+                var height = Math.Max(1, Raylib.GetScreenHeight());
+                Screen.SetSize(width, height);
+                host.RunFrame();
+                if (SceneManager.ActiveScene != scene)
+                {
+                    scene = SceneManager.ActiveScene;
+                    renderer.Textures.ReleaseUndrawnAfterNextFrame();
+                    preparer.DecodeShown(host);
+                }
 
-            if (played >= quitAfter)
-            {
-                break;
-            }
+                audio.Update();
 
-            pacer.WaitForNextFrame();
+                // Not before the first frame is up: setting the pointer's shape loads the system's cursor theme (~6 ms).
+                if (stats.Total > 0)
+                {
+                    game.UpdateCursor(x11);
+                }
+
+                var played = host.Clock.Now - (firstFrameAt ??= host.Clock.Now);
+                var shot = played >= shotAfter;
+                var exposed = x11?.TakeExposed() ?? false;
+                var drawn = pacer.ShouldDraw(HashCode.Combine(game.Ui.DrawList.Fingerprint(), width, height), host.Clock.Now, exposed) || shot;
+                if (drawn)
+                {
+                    Raylib.BeginDrawing();
+                    renderer.Draw(game.Ui.DrawList, WindowFit(width, height));
+                    if (shot)
+                    {
+                        var written = ScreenshotWriter.Write(options.ScreenshotPath!);
+                        Raylib.EndDrawing();
+                        return written ? ExitCode.Ok : ExitCode.Failure;
+                    }
+
+                    Raylib.EndDrawing();
+                    game.Input.Collect();
+                }
+
+                preparer.Prepare(host);
+                if (drawn && renderer.Textures.EndFrame())
+                {
+                    HeapTrim.AfterStartup();
+                }
+
+                stats.End(drawn);
+                if (stats.Total == 1)
+                {
+                    using var process = Process.GetCurrentProcess();
+                    var sinceStart = DateTime.Now - process.StartTime;
+                    Debug.Log(string.Create(CultureInfo.InvariantCulture, $"First frame drawn {sinceStart.TotalMilliseconds:F0} ms after the process started."));
+                    HeapTrim.AfterStartup();
+                    backend.BeginDeciding();
+                    audio.Open();
+
+                    // Its connection takes 3-10 ms to open and search: not before the first frame.
+                    x11 = X11Window.Open(Environment.ProcessId, Environment.GetEnvironmentVariable("DISPLAY"));
+                    pacer.ExposesKnown = x11 is not null;
+                    Debug.Log(x11 is null ? "An unchanged screen is drawn again every second." : "An unchanged screen is drawn again when the X server exposes the window.");
+                }
+
+                if (played >= quitAfter)
+                {
+                    break;
+                }
+
+                pacer.WaitForNextFrame();
+            }
+        }
+        finally
+        {
+            x11?.Dispose();
         }
 
         return ExitCode.Ok;

@@ -1,3 +1,4 @@
+using Pebblecup.Desktop.Platform;
 using Pebblecup.Engine.Core;
 using Pebblecup.Engine.Hosting;
 using Pebblecup.Engine.Scenes;
@@ -22,12 +23,24 @@ internal sealed class WindowedGame(GameHost host, UiSystem ui, RaylibInputSource
 
     public bool Minimised { get; private set; }
 
-    /// <summary>The pointer becomes a hand over what a tap would act on (after the frame that found out).</summary>
-    public void UpdateCursor()
+    /// <summary>
+    /// The pointer becomes a hand over what a tap would act on (after the frame that found out); through
+    /// <paramref name="x11"/> where the window is an X window.
+    /// </summary>
+    public void UpdateCursor(X11Window? x11)
     {
-        if (ui.PointerOverTappable != _handCursor)
+        if (ui.PointerOverTappable == _handCursor)
         {
-            _handCursor = ui.PointerOverTappable;
+            return;
+        }
+
+        _handCursor = ui.PointerOverTappable;
+        if (x11 is not null)
+        {
+            x11.ShowHand(_handCursor);
+        }
+        else
+        {
             Raylib.SetMouseCursor(_handCursor ? MouseCursor.PointingHand : MouseCursor.Default);
         }
     }

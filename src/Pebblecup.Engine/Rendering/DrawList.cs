@@ -41,7 +41,7 @@ public sealed class DrawList
 
     /// <summary>
     /// A hash of everything the list draws: two frames with the same fingerprint look the same, so a window may skip
-    /// presenting the second (a rare collision only delays a redraw until the window's next periodic one).
+    /// presenting the second (a rare collision only delays a redraw until the next change, or an expose of the window).
     /// </summary>
     public int Fingerprint()
     {
