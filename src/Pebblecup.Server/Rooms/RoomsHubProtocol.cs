@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using MessagePack;
 using Microsoft.AspNetCore.Connections;
 using Microsoft.AspNetCore.SignalR;
 using Microsoft.AspNetCore.SignalR.Protocol;
@@ -22,7 +23,10 @@ internal sealed class RoomsHubProtocol(IOptions<RoomsOptions> options) : IHubPro
         .Append(RoomsHub.RejectedMessageMethod)
         .ToHashSet(StringComparer.OrdinalIgnoreCase);
 
-    private readonly MessagePackHubProtocol _inner = CreateInner();
+    private static readonly MessagePackSerializerOptions Serializer = CreateSerializer();
+
+    private readonly MessagePackHubProtocol _inner = new(Microsoft.Extensions.Options.Options.Create(new MessagePackHubProtocolOptions { SerializerOptions = Serializer }));
+    private readonly RelayedCallsWriter _relays = new(Serializer);
 
     public string Name => _inner.Name;
 
@@ -58,19 +62,35 @@ internal sealed class RoomsHubProtocol(IOptions<RoomsOptions> options) : IHubPro
         return true;
     }
 
-    public void WriteMessage(HubMessage message, IBufferWriter<byte> output) => _inner.WriteMessage(message, output);
+    public void WriteMessage(HubMessage message, IBufferWriter<byte> output)
+    {
+        if (message is RelayedCallsMessage relay)
+        {
+            _relays.Write(relay, output);
+        }
+        else
+        {
+            _inner.WriteMessage(message, output);
+        }
+    }
 
-    public ReadOnlyMemory<byte> GetMessageBytes(HubMessage message) => _inner.GetMessageBytes(message);
+    public ReadOnlyMemory<byte> GetMessageBytes(HubMessage message)
+    {
+        if (message is not RelayedCallsMessage relay)
+        {
+            return _inner.GetMessageBytes(message);
+        }
+        var bytes = new ArrayBufferWriter<byte>();
+        _relays.Write(relay, bytes);
+        return bytes.WrittenMemory;
+    }
 
     public bool IsVersionSupported(int version) => _inner.IsVersionSupported(version);
 
-    private static MessagePackHubProtocol CreateInner()
+    private static MessagePackSerializerOptions CreateSerializer()
     {
         var defaults = new MessagePackHubProtocolOptions().SerializerOptions;
-        return new MessagePackHubProtocol(Microsoft.Extensions.Options.Options.Create(new MessagePackHubProtocolOptions
-        {
-            SerializerOptions = defaults.WithResolver(new RoomsFormatterResolver(defaults.Resolver)),
-        }));
+        return defaults.WithResolver(new RoomsFormatterResolver(defaults.Resolver));
     }
 
     private static InvocationMessage Rejected(string? invocationId, RoomErrorCode code, string detail) =>
