@@ -5,20 +5,30 @@ namespace Pebblecup.Server.Rooms;
 /// <summary>
 /// Makes the hub for each invocation without the framework's activator, which is a scoped service: resolving it
 /// filled a dictionary in every invocation's service scope, about 250 bytes a relayed message. A released hub is kept
-/// for the next invocation on the same thread: it holds no state of its own, and SignalR sets its context and clients
-/// again for each invocation. It is not disposed, as a disposed hub takes no new context.
+/// for this activator's next invocation on the same thread: it holds no state of its own, and SignalR sets its context
+/// and clients again for each invocation. It is not disposed, as a disposed hub takes no new context.
 /// </summary>
 internal sealed class RoomsHubActivator(RoomService rooms, RoomGuard guard) : IHubActivator<RoomsHub>
 {
+    // Keyed by activator: a process may host more than one server (tests do), each with its own services.
     [ThreadStatic]
-    private static RoomsHub? t_spare;
+    private static (RoomsHubActivator? Owner, RoomsHub? Hub) t_spare;
 
     public RoomsHub Create()
     {
-        var hub = t_spare ?? new RoomsHub(rooms, guard);
-        t_spare = null;
-        return hub;
+        if (t_spare is { Hub: { } hub } spare && spare.Owner == this)
+        {
+            t_spare = default;
+            return hub;
+        }
+        return new RoomsHub(rooms, guard);
     }
 
-    public void Release(RoomsHub hub) => t_spare ??= hub;
+    public void Release(RoomsHub hub)
+    {
+        if (t_spare.Hub is null)
+        {
+            t_spare = (this, hub);
+        }
+    }
 }
