@@ -27,6 +27,7 @@ internal sealed class RoomsHubProtocol(IOptions<RoomsOptions> options) : IHubPro
 
     private readonly MessagePackHubProtocol _inner = new(Microsoft.Extensions.Options.Options.Create(new MessagePackHubProtocolOptions { SerializerOptions = Serializer }));
     private readonly RelayedCallsWriter _relays = new(Serializer);
+    private readonly SendCallsReader _sendCalls = new(Serializer);
 
     public string Name => _inner.Name;
 
@@ -36,6 +37,11 @@ internal sealed class RoomsHubProtocol(IOptions<RoomsOptions> options) : IHubPro
 
     public bool TryParseMessage(ref ReadOnlySequence<byte> input, IInvocationBinder binder, [NotNullWhen(true)] out HubMessage? message)
     {
+        if (_sendCalls.TryRead(ref input, options.Value.MaxMessageBytes, out var sendCalls))
+        {
+            message = sendCalls;
+            return true;
+        }
         var before = input.Length;
         if (!_inner.TryParseMessage(ref input, binder, out message))
         {

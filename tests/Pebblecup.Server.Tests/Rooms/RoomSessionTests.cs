@@ -1,4 +1,3 @@
-using Microsoft.AspNetCore.SignalR;
 using Microsoft.Extensions.Logging.Abstractions;
 using Pebblecup.Protocol.Rooms;
 using Pebblecup.Server.Rooms;
@@ -14,7 +13,7 @@ public sealed class RoomSessionTests
         var first = new Room(lobby, 1, new CreateRoomRequest("first", 2, true, true, [], [], false), 2);
         var second = new Room(lobby, 2, new CreateRoomRequest("second", 2, true, true, [], [], false), 2);
         var client = new RecordingConnection();
-        var session = Session(client, TimeProvider.System);
+        var session = TestSession.Create(client, TimeProvider.System);
         RemoteCallMessage[] calls = [new("onTurnOver", RemoteCallTarget.Others, [])];
 
         session.Relay(first, 2, calls);
@@ -103,29 +102,5 @@ public sealed class RoomSessionTests
         clock.Advance(TimeSpan.FromSeconds(3));
 
         Assert.Equal(0, Volatile.Read(ref stalls));
-    }
-
-    private static RoomSession Session(RecordingConnection client, TimeProvider time) => new(
-        "connection", "127.0.0.1", new Lobby("pebblecup", "1.0"),
-        new SessionOutbox("connection", client, new OutboxLimits(16, TimeSpan.FromSeconds(2)), time, NullLogger.Instance),
-        new UnconnectedCallerContext(), new ArrivalCounter(time, 100), new AttemptWindow(time, 5, TimeSpan.FromMinutes(1)));
-
-    private sealed class UnconnectedCallerContext : HubCallerContext
-    {
-        public override string ConnectionId => "connection";
-
-        public override string? UserIdentifier => null;
-
-        public override System.Security.Claims.ClaimsPrincipal? User => null;
-
-        public override IDictionary<object, object?> Items { get; } = new Dictionary<object, object?>();
-
-        public override Microsoft.AspNetCore.Http.Features.IFeatureCollection Features { get; } = new Microsoft.AspNetCore.Http.Features.FeatureCollection();
-
-        public override CancellationToken ConnectionAborted => CancellationToken.None;
-
-        public override void Abort()
-        {
-        }
     }
 }
