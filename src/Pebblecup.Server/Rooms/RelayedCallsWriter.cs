@@ -16,11 +16,11 @@ internal sealed class RelayedCallsWriter(MessagePackSerializerOptions options)
     private const int KeptBodyBytes = 64 * 1024;
 
     [ThreadStatic]
-    private static ArrayBufferWriter<byte>? t_body;
+    private static ArrayBufferWriter<byte>? _body;
 
     public void Write(RelayedCallsMessage message, IBufferWriter<byte> output)
     {
-        var body = t_body ??= new ArrayBufferWriter<byte>(512);
+        var body = _body ??= new ArrayBufferWriter<byte>(512);
         body.ResetWrittenCount();
         var writer = new MessagePackWriter(body);
         writer.WriteArrayHeader(6);
@@ -37,7 +37,7 @@ internal sealed class RelayedCallsWriter(MessagePackSerializerOptions options)
         output.Write(body.WrittenSpan);
         if (body.Capacity > KeptBodyBytes)
         {
-            t_body = null;
+            _body = null;
         }
     }
 

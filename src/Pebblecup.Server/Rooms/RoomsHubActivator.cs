@@ -12,13 +12,13 @@ internal sealed class RoomsHubActivator(RoomService rooms, RoomGuard guard) : IH
 {
     // Keyed by activator: a process may host more than one server (tests do), each with its own services.
     [ThreadStatic]
-    private static (RoomsHubActivator? Owner, RoomsHub? Hub) t_spare;
+    private static (RoomsHubActivator? Owner, RoomsHub? Hub) _spare;
 
     public RoomsHub Create()
     {
-        if (t_spare is { Hub: { } hub } spare && spare.Owner == this)
+        if (_spare is { Hub: { } hub } spare && spare.Owner == this)
         {
-            t_spare = default;
+            _spare = default;
             return hub;
         }
         return new RoomsHub(rooms, guard);
@@ -26,9 +26,9 @@ internal sealed class RoomsHubActivator(RoomService rooms, RoomGuard guard) : IH
 
     public void Release(RoomsHub hub)
     {
-        if (t_spare.Hub is null)
+        if (_spare.Hub is null)
         {
-            t_spare = (this, hub);
+            _spare = (this, hub);
         }
     }
 }

@@ -24,7 +24,7 @@ internal sealed class SendCallsReader(MessagePackSerializerOptions options)
     private static readonly byte[] Target = "SendCalls"u8.ToArray();
 
     [ThreadStatic]
-    private static InvocationMessage? t_kept;
+    private static InvocationMessage? _kept;
 
     /// <summary>Reads one SendCalls invocation no larger than <paramref name="maxMessageBytes"/> from the front of <paramref name="input"/>; false, leaving the input as it was, for anything else.</summary>
     public bool TryRead(ref ReadOnlySequence<byte> input, int maxMessageBytes, [NotNullWhen(true)] out InvocationMessage? message)
@@ -55,14 +55,14 @@ internal sealed class SendCallsReader(MessagePackSerializerOptions options)
 
     private static InvocationMessage Take(RemoteCallMessage[]? calls)
     {
-        if (t_kept is { } kept && Volatile.Read(ref kept.Arguments[0]) == Free)
+        if (_kept is { } kept && Volatile.Read(ref kept.Arguments[0]) == Free)
         {
             kept.Arguments[0] = calls;
             return kept;
         }
         // The kept one is still in use: this one is kept from now on, and the other is left to its invocation.
-        t_kept = new InvocationMessage(RoomsHubMethods.SendCalls, [calls]);
-        return t_kept;
+        _kept = new InvocationMessage(RoomsHubMethods.SendCalls, [calls]);
+        return _kept;
     }
 
     /// <summary>The binary framing of SignalR: the length in 7-bit groups, lowest first, the high bit marking that more follow.</summary>
