@@ -24,11 +24,5 @@ internal sealed class RoomsHubActivator(RoomService rooms, RoomGuard guard) : IH
         return new RoomsHub(rooms, guard);
     }
 
-    public void Release(RoomsHub hub)
-    {
-        if (_spare.Hub is null)
-        {
-            _spare = (this, hub);
-        }
-    }
+    public void Release(RoomsHub hub) => _spare = (this, hub);
 }
