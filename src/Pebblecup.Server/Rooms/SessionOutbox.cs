@@ -143,7 +143,8 @@ internal sealed partial class SessionOutbox(string connectionId, HubConnectionCo
             await connection.WriteAsync(new InvocationMessage(item.Method, item.Args!)).ConfigureAwait(false);
             return;
         }
-        // Only this drain writes, one message at a time, so the one relay message is free again once a write ends.
+        // Only this drain writes, one message at a time, so the one relay message is free again once a write ends
+        // (the room hub keeps no written messages for a reconnect to replay).
         _relay.Fill(item.Sender, calls);
         try
         {
