@@ -11,7 +11,6 @@ namespace Pebblecup.Server.Rooms;
 internal sealed class RoomService(
     RoomRegistry registry,
     RoomGuard guard,
-    IHubContext<RoomsHub> hub,
     IOptions<RoomsOptions> options,
     TimeProvider time,
     ILogger<RoomService> logger)
@@ -25,7 +24,8 @@ internal sealed class RoomService(
         var identityValid = RoomText.IsValidName(application) && RoomText.IsValidName(version);
         var withinCap = registry.Admit(address, Options.MaxConnectionsPerAddress);
         var lobby = identityValid && withinCap ? registry.EnterLobby(application!, version!) : null;
-        var outbox = new SessionOutbox(context.ConnectionId, hub.Clients.Client(context.ConnectionId),
+        var connection = context.Features.Get<HubConnectionContext>() ?? throw new InvalidOperationException("room connections are made known by the rooms lifetime manager");
+        var outbox = new SessionOutbox(context.ConnectionId, connection,
             new OutboxLimits(Options.MaxQueuedMessagesPerConnection, Options.SendStallLimit), time, logger);
         var session = new RoomSession(
             context.ConnectionId, address, lobby, outbox, context,
@@ -278,7 +278,7 @@ internal sealed class RoomService(
             var forMember = CallsFor(member == sender, member.Actor == master, calls);
             if (forMember.Length > 0)
             {
-                member.Relay(room, sender.BoxedActor, forMember);
+                member.Relay(room, sender.Actor, forMember);
             }
         }
     }

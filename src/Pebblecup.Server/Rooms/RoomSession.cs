@@ -13,8 +13,6 @@ namespace Pebblecup.Server.Rooms;
 internal sealed class RoomSession(string connectionId, string address, Lobby? lobby, SessionOutbox outbox, HubCallerContext context, ArrivalCounter rate, AttemptWindow failedJoins)
 {
     private int _violations;
-    private int _actor;
-    private object _boxedActor = 0;
     private int _expelled;
     private Room? _room;
 
@@ -35,18 +33,7 @@ internal sealed class RoomSession(string connectionId, string address, Lobby? lo
 
     public Room? Room => Volatile.Read(ref _room);
 
-    public int Actor
-    {
-        get => _actor;
-        set
-        {
-            _actor = value;
-            _boxedActor = value;
-        }
-    }
-
-    /// <summary>The actor number boxed once, as every relay from this session carries it.</summary>
-    public object BoxedActor => _boxedActor;
+    public int Actor { get; set; }
 
     public bool IsExpelled => Volatile.Read(ref _expelled) != 0;
 
@@ -69,8 +56,8 @@ internal sealed class RoomSession(string connectionId, string address, Lobby? lo
     public void LeaveRoom() => Outbox.Between(() => Volatile.Write(ref _room, null));
 
     /// <summary>Passes calls on from a member of <paramref name="room"/>, if this session is still in that room.</summary>
-    public void Relay(Room room, object senderActor, RemoteCallMessage[] calls) =>
-        Outbox.SendIf(static state => state.Session._room == state.Room, (Session: this, Room: room), RoomsClientMethods.Calls, [senderActor, calls]);
+    public void Relay(Room room, int senderActor, RemoteCallMessage[] calls) =>
+        Outbox.RelayIf(static state => state.Session._room == state.Room, (Session: this, Room: room), senderActor, calls);
 
     public void Fail(RoomOperation operation, RoomErrorCode code, string message) =>
         Send(RoomsClientMethods.Failed, new RoomFailure(operation, code, message));

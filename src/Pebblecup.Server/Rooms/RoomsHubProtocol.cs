@@ -28,7 +28,7 @@ internal sealed class RoomsHubProtocol(IOptions<RoomsOptions> options) : IHubPro
 
     // Made at the first room connection: MessagePack's resolvers load and emit code (a few MB) that a server nobody
     // plays a room on, such as the game's own in an offline match, never needs.
-    private readonly Lazy<MessagePackHubProtocol> _inner = new(CreateInner);
+    private readonly Lazy<Wire> _wire = new(CreateWire);
 
     public string Name => ProtocolName;
 
@@ -36,12 +36,16 @@ internal sealed class RoomsHubProtocol(IOptions<RoomsOptions> options) : IHubPro
 
     public TransferFormat TransferFormat => TransferFormat.Binary;
 
-    private MessagePackHubProtocol Inner => _inner.Value;
-
     public bool TryParseMessage(ref ReadOnlySequence<byte> input, IInvocationBinder binder, [NotNullWhen(true)] out HubMessage? message)
     {
+        var wire = _wire.Value;
+        if (wire.SendCalls.TryRead(ref input, options.Value.MaxMessageBytes, out var sendCalls))
+        {
+            message = sendCalls;
+            return true;
+        }
         var before = input.Length;
-        if (!Inner.TryParseMessage(ref input, binder, out message))
+        if (!wire.Inner.TryParseMessage(ref input, binder, out message))
         {
             return false;
         }
@@ -66,23 +70,43 @@ internal sealed class RoomsHubProtocol(IOptions<RoomsOptions> options) : IHubPro
         return true;
     }
 
-    public void WriteMessage(HubMessage message, IBufferWriter<byte> output) => Inner.WriteMessage(message, output);
+    public void WriteMessage(HubMessage message, IBufferWriter<byte> output)
+    {
+        if (message is RelayedCallsMessage relay)
+        {
+            _wire.Value.Relays.Write(relay, output);
+        }
+        else
+        {
+            _wire.Value.Inner.WriteMessage(message, output);
+        }
+    }
 
-    public ReadOnlyMemory<byte> GetMessageBytes(HubMessage message) => Inner.GetMessageBytes(message);
+    public ReadOnlyMemory<byte> GetMessageBytes(HubMessage message)
+    {
+        if (message is not RelayedCallsMessage relay)
+        {
+            return _wire.Value.Inner.GetMessageBytes(message);
+        }
+        var bytes = new ArrayBufferWriter<byte>();
+        _wire.Value.Relays.Write(relay, bytes);
+        return bytes.WrittenMemory;
+    }
 
-    public bool IsVersionSupported(int version) => Inner.IsVersionSupported(version);
+    public bool IsVersionSupported(int version) => _wire.Value.Inner.IsVersionSupported(version);
 
-    private static MessagePackHubProtocol CreateInner()
+    private static Wire CreateWire()
     {
         var defaults = new MessagePackHubProtocolOptions().SerializerOptions;
-        return new MessagePackHubProtocol(Microsoft.Extensions.Options.Options.Create(new MessagePackHubProtocolOptions
-        {
-            SerializerOptions = defaults.WithResolver(new RoomsFormatterResolver(defaults.Resolver)),
-        }));
+        var serializer = defaults.WithResolver(new RoomsFormatterResolver(defaults.Resolver));
+        var inner = new MessagePackHubProtocol(Microsoft.Extensions.Options.Options.Create(new MessagePackHubProtocolOptions { SerializerOptions = serializer }));
+        return new Wire(inner, new RelayedCallsWriter(serializer), new SendCallsReader(serializer));
     }
 
     private static InvocationMessage Rejected(string? invocationId, RoomErrorCode code, string detail) =>
         new(invocationId, RoomsHub.RejectedMessageMethod, [code, detail]);
+
+    private sealed record Wire(MessagePackHubProtocol Inner, RelayedCallsWriter Relays, SendCallsReader SendCalls);
 
     private static string Truncated(string target) => target.Length <= RoomText.MaxNameLength ? target : target[..RoomText.MaxNameLength] + "…";
 }

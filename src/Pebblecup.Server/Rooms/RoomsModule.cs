@@ -28,6 +28,7 @@ public static class RoomsModule
         services.AddSingleton<RoomService>();
         services.AddSingleton<RoomsHubFilter>();
         services.AddSingleton<IHubActivator<RoomsHub>, RoomsHubActivator>();
+        services.AddSingleton<HubLifetimeManager<RoomsHub>, RoomsLifetimeManager>();
         services.AddHostedService<RoomsShutdownNotifier>();
         services.TryAddEnumerable(ServiceDescriptor.Singleton<IHubProtocol, RoomsHubProtocol>());
         services.Configure<RateLimiterOptions>(limiter => limiter.AddPolicy(NegotiationPolicy, NegotiationPartition));

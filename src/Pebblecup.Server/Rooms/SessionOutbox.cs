@@ -1,4 +1,6 @@
 using Microsoft.AspNetCore.SignalR;
+using Microsoft.AspNetCore.SignalR.Protocol;
+using Pebblecup.Protocol.Rooms;
 
 namespace Pebblecup.Server.Rooms;
 
@@ -7,12 +9,14 @@ namespace Pebblecup.Server.Rooms;
 /// written on the caller's thread at once, and a connection that pushes back keeps its backlog here, so relaying
 /// to one member never waits on another. A backlog over its limit through a whole stall time without one write
 /// finishing, or grown to four times the limit, reports the connection as stalled once; past that hard bound new
-/// messages are dropped, as the connection is on its way out.
+/// messages are dropped, as the connection is on its way out. Messages are written to the connection itself, as
+/// SignalR's lifetime manager does for a single connection; relays through one reused message.
 /// </summary>
-internal sealed partial class SessionOutbox(string connectionId, IClientProxy client, OutboxLimits limits, TimeProvider time, ILogger logger)
+internal sealed partial class SessionOutbox(string connectionId, HubConnectionContext connection, OutboxLimits limits, TimeProvider time, ILogger logger)
 {
     private readonly object _lock = new();
     private readonly Queue<Outgoing> _queue = new();
+    private readonly RelayedCallsMessage _relay = new();
     private bool _draining;
     private bool _stalled;
     private ITimer? _stallCheck;
@@ -23,13 +27,13 @@ internal sealed partial class SessionOutbox(string connectionId, IClientProxy cl
     public event Action? Stalled;
 
     /// <summary>Queues a message; the caller's order is the order it is written in.</summary>
-    public void Send(string method, object?[] args) => Enqueue(new Outgoing(method, args, null));
+    public void Send(string method, object?[] args) => Enqueue(new Outgoing(method, args, null, 0, null));
 
     /// <summary>Queues a message and returns a task that ends once it has been written (or could not be).</summary>
     public Task SendTrackedAsync(string method, object?[] args)
     {
         var written = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        Enqueue(new Outgoing(method, args, written));
+        Enqueue(new Outgoing(method, args, null, 0, written));
         return written.Task;
     }
 
@@ -39,13 +43,13 @@ internal sealed partial class SessionOutbox(string connectionId, IClientProxy cl
         lock (_lock)
         {
             change(state);
-            Add(new Outgoing(method, args, null));
+            Add(new Outgoing(method, args, null, 0, null));
         }
         DrainIfIdle();
     }
 
-    /// <summary>Queues the message only if <paramref name="condition"/> holds, checked in one step with the queuing.</summary>
-    public void SendIf<TState>(Func<TState, bool> condition, TState state, string method, object?[] args)
+    /// <summary>Queues calls from <paramref name="sender"/> only if <paramref name="condition"/> holds, checked in one step with the queuing.</summary>
+    public void RelayIf<TState>(Func<TState, bool> condition, TState state, int sender, RemoteCallMessage[] calls)
     {
         lock (_lock)
         {
@@ -53,7 +57,7 @@ internal sealed partial class SessionOutbox(string connectionId, IClientProxy cl
             {
                 return;
             }
-            Add(new Outgoing(method, args, null));
+            Add(new Outgoing(RoomsClientMethods.Calls, null, calls, sender, null));
         }
         DrainIfIdle();
     }
@@ -120,11 +124,7 @@ internal sealed partial class SessionOutbox(string connectionId, IClientProxy cl
             }
             try
             {
-                var write = client.SendCoreAsync(item.Method, item.Args);
-                if (!write.IsCompletedSuccessfully)
-                {
-                    await write.ConfigureAwait(false);
-                }
+                await WriteAsync(item).ConfigureAwait(false);
             }
             catch (Exception exception) when (exception is IOException or OperationCanceledException or InvalidOperationException)
             {
@@ -133,6 +133,26 @@ internal sealed partial class SessionOutbox(string connectionId, IClientProxy cl
             }
             item.Written?.TrySetResult();
             Interlocked.Increment(ref _writes);
+        }
+    }
+
+    private async ValueTask WriteAsync(Outgoing item)
+    {
+        if (item.Calls is not { } calls)
+        {
+            await connection.WriteAsync(new InvocationMessage(item.Method, item.Args!)).ConfigureAwait(false);
+            return;
+        }
+        // Only this drain writes, one message at a time, so the one relay message is free again once a write ends
+        // (the room hub keeps no written messages for a reconnect to replay).
+        _relay.Fill(item.Sender, calls);
+        try
+        {
+            await connection.WriteAsync(_relay).ConfigureAwait(false);
+        }
+        finally
+        {
+            _relay.Clear();
         }
     }
 
@@ -175,5 +195,6 @@ internal sealed partial class SessionOutbox(string connectionId, IClientProxy cl
     [LoggerMessage(Level = LogLevel.Debug, Message = "Room connection {ConnectionId}: sending {Method} failed")]
     private static partial void LogSendFailed(ILogger logger, string connectionId, string method, Exception exception);
 
-    private readonly record struct Outgoing(string Method, object?[] Args, TaskCompletionSource? Written);
+    /// <summary>A message to write: a method and its arguments, or relayed calls and their sender.</summary>
+    private readonly record struct Outgoing(string Method, object?[]? Args, RemoteCallMessage[]? Calls, int Sender, TaskCompletionSource? Written);
 }

@@ -1,4 +1,3 @@
-using Microsoft.AspNetCore.SignalR;
 using Microsoft.Extensions.Logging.Abstractions;
 using Pebblecup.Protocol.Rooms;
 using Pebblecup.Server.Rooms;
@@ -13,8 +12,8 @@ public sealed class RoomSessionTests
         var lobby = new Lobby("pebblecup", "1.0");
         var first = new Room(lobby, 1, new CreateRoomRequest("first", 2, true, true, [], [], false), 2);
         var second = new Room(lobby, 2, new CreateRoomRequest("second", 2, true, true, [], [], false), 2);
-        var client = new RecordingClientProxy();
-        var session = Session(client, TimeProvider.System);
+        var client = new RecordingConnection();
+        var session = TestSession.Create(client, TimeProvider.System);
         RemoteCallMessage[] calls = [new("onTurnOver", RemoteCallTarget.Others, [])];
 
         session.Relay(first, 2, calls);
@@ -24,17 +23,38 @@ public sealed class RoomSessionTests
         session.Relay(first, 2, calls);
         session.EnterRoom(second, second.SnapshotFor(session));
         session.Relay(first, 2, calls);
-        session.Relay(second, 2, calls);
+        session.Relay(second, 3, calls);
 
         await client.Written(4);
         Assert.Equal([RoomsClientMethods.JoinedRoom, RoomsClientMethods.Calls, RoomsClientMethods.JoinedRoom, RoomsClientMethods.Calls], client.Sent);
+        Assert.Equal([(2, calls), (3, calls)], client.Relayed);
+    }
+
+    [Fact]
+    public async Task Relays_queued_behind_a_slow_write_each_go_out_with_their_own_sender_and_calls()
+    {
+        var client = new RecordingConnection { Blocked = true };
+        var outbox = new SessionOutbox("connection", client, new OutboxLimits(MaxQueued: 16, StallLimit: TimeSpan.FromSeconds(2)), TimeProvider.System, NullLogger.Instance);
+        var batches = Enumerable.Range(1, 5).Select(i => new RemoteCallMessage[] { new($"on{i}", RemoteCallTarget.Others, [RoomValue.Of(i)]) }).ToArray();
+
+        outbox.Send(RoomsClientMethods.PlayerEntered, [2]);
+        for (var i = 0; i < batches.Length; i++)
+        {
+            outbox.RelayIf(static _ => true, 0, i + 1, batches[i]);
+        }
+        outbox.RelayIf(static _ => false, 0, 9, batches[0]);
+        client.Release();
+
+        await client.Written(6);
+        Assert.Equal(batches.Select((calls, i) => (i + 1, calls)), client.Relayed);
+        Assert.Equal([RoomsClientMethods.PlayerEntered, .. Enumerable.Repeat(RoomsClientMethods.Calls, 5)], client.Sent);
     }
 
     [Fact]
     public async Task A_connection_that_stops_taking_writes_keeps_its_backlog_in_order_and_is_reported_once_past_the_stall_limit()
     {
         var clock = new ManualTimerClock();
-        var client = new RecordingClientProxy { Blocked = true };
+        var client = new RecordingConnection { Blocked = true };
         var outbox = new SessionOutbox("connection", client, new OutboxLimits(MaxQueued: 3, StallLimit: TimeSpan.FromSeconds(2)), clock, NullLogger.Instance);
         var stalls = 0;
         var stalled = new TaskCompletionSource();
@@ -68,7 +88,7 @@ public sealed class RoomSessionTests
     public async Task A_backlog_that_drains_within_the_stall_limit_is_not_reported()
     {
         var clock = new ManualTimerClock();
-        var client = new RecordingClientProxy { Blocked = true };
+        var client = new RecordingConnection { Blocked = true };
         var outbox = new SessionOutbox("connection", client, new OutboxLimits(MaxQueued: 3, StallLimit: TimeSpan.FromSeconds(2)), clock, NullLogger.Instance);
         var stalls = 0;
         outbox.Stalled += () => Interlocked.Increment(ref stalls);
@@ -82,29 +102,5 @@ public sealed class RoomSessionTests
         clock.Advance(TimeSpan.FromSeconds(3));
 
         Assert.Equal(0, Volatile.Read(ref stalls));
-    }
-
-    private static RoomSession Session(RecordingClientProxy client, TimeProvider time) => new(
-        "connection", "127.0.0.1", new Lobby("pebblecup", "1.0"),
-        new SessionOutbox("connection", client, new OutboxLimits(16, TimeSpan.FromSeconds(2)), time, NullLogger.Instance),
-        new UnconnectedCallerContext(), new ArrivalCounter(time, 100), new AttemptWindow(time, 5, TimeSpan.FromMinutes(1)));
-
-    private sealed class UnconnectedCallerContext : HubCallerContext
-    {
-        public override string ConnectionId => "connection";
-
-        public override string? UserIdentifier => null;
-
-        public override System.Security.Claims.ClaimsPrincipal? User => null;
-
-        public override IDictionary<object, object?> Items { get; } = new Dictionary<object, object?>();
-
-        public override Microsoft.AspNetCore.Http.Features.IFeatureCollection Features { get; } = new Microsoft.AspNetCore.Http.Features.FeatureCollection();
-
-        public override CancellationToken ConnectionAborted => CancellationToken.None;
-
-        public override void Abort()
-        {
-        }
     }
 }

@@ -43,6 +43,33 @@ public sealed class RoomsHubProtocolTests
         Assert.True(server.IsVersionSupported(clients.Version));
     }
 
+    public static TheoryData<int, int> Relays => new()
+    {
+        // Sender, and how many calls: the length prefix takes one, two and three bytes.
+        { 1, 1 },
+        { 2, 4 },
+        { 127, 12 },
+        { 128, 400 },
+        { 70_000, 3_000 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Relays))]
+    public void A_relay_is_written_as_the_default_protocol_writes_the_calls_invocation(int sender, int count)
+    {
+        var server = new RoomsHubProtocol(Options.Create(new RoomsOptions()));
+        var calls = Enumerable.Range(0, count).Select(i => EveryKindAndTarget[i % EveryKindAndTarget.Length]).ToArray();
+        var relay = new RelayedCallsMessage();
+        relay.Fill(sender, calls);
+        var expected = new MessagePackHubProtocol().GetMessageBytes(new InvocationMessage(RoomsClientMethods.Calls, [sender, calls])).ToArray();
+
+        var written = new ArrayBufferWriter<byte>();
+        server.WriteMessage(relay, written);
+
+        Assert.Equal(expected, written.WrittenSpan.ToArray());
+        Assert.Equal(expected, server.GetMessageBytes(relay).ToArray());
+    }
+
     public static TheoryData<string, CallWriter> OddCalls => new()
     {
         { "an extra field", (ref MessagePackWriter writer) => WriteCall(ref writer, 4, "onRoll", "Others", extra: true) },
