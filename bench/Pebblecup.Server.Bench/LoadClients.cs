@@ -11,9 +11,11 @@ internal static class LoadClients
 {
     private const int Processes = 4;
 
-    // One collector thread and a first generation of 128 MB, more than a client process allocates in a window.
-    private static readonly Dictionary<string, string> CollectorSettings = new()
+    // One collector thread and a first generation of 128 MB, more than a client process allocates in a window;
+    // replies handled on the thread that received them, so a pair's time holds fewer of the clients' own wake-ups.
+    private static readonly Dictionary<string, string> ClientSettings = new()
     {
+        ["DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS"] = "1",
         ["DOTNET_gcServer"] = "0",
         ["DOTNET_gcConcurrent"] = "0",
         ["DOTNET_GCgen0size"] = "0x8000000",
@@ -74,7 +76,7 @@ internal static class LoadClients
         {
             start.ArgumentList.Add(argument);
         }
-        foreach (var (key, value) in CollectorSettings)
+        foreach (var (key, value) in ClientSettings)
         {
             start.Environment[key] = value;
         }
