@@ -40,7 +40,7 @@ public sealed class SqliteDatabase : Database
             DefaultTimeout = 10,
         }.ToString();
         // Kept open by the readers themselves, so not pooled: one they do not keep is closed for real.
-        _readers = new SqliteReaders(new SqliteConnectionStringBuilder(_connectionString) { Pooling = false }.ToString(), Environment.ProcessorCount);
+        _readers = new SqliteReaders(new SqliteConnectionStringBuilder(_connectionString) { Pooling = false }.ToString(), 2 * Environment.ProcessorCount);
         using var connection = new SqliteConnection(_connectionString);
         connection.Open();
         using var command = connection.CreateCommand();
