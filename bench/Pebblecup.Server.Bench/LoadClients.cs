@@ -11,15 +11,15 @@ internal static class LoadClients
 {
     private const int Processes = 4;
 
-    // One collector thread and a first generation of 128 MB, more than a client process allocates in a window;
+    // One collector thread and a first generation of 256 MB, more than a client process allocates in a window;
     // replies handled on the thread that received them, so a pair's time holds fewer of the clients' own wake-ups.
     private static readonly Dictionary<string, string> ClientSettings = new()
     {
         ["DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS"] = "1",
         ["DOTNET_gcServer"] = "0",
         ["DOTNET_gcConcurrent"] = "0",
-        ["DOTNET_GCgen0size"] = "0x8000000",
-        ["DOTNET_GCgen0MaxBudget"] = "0x8000000",
+        ["DOTNET_GCgen0size"] = "0x10000000",
+        ["DOTNET_GCgen0MaxBudget"] = "0x10000000",
     };
 
     public static async Task<Concurrency> RunAsync(Uri server, int accounts, int clients, TimeSpan warmUp, TimeSpan window, int maxPairs, Func<TimeSpan> serverCpu)
