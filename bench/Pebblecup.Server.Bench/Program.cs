@@ -89,7 +89,7 @@ async Task RunAsync(string label, string database, string folder)
     // The rank indexes' loading is start-up, not this load; the warm-up is long enough for the server's hot code
     // to reach its optimised tier, which a fresh process starts without.
     await new Measurements(http, options, options.Accounts).WaitForRanksAsync();
-    var concurrent = await LoadClients.RunAsync(process.BaseAddress, options.Accounts, ConcurrentClients, TimeSpan.FromSeconds(25), options.PhaseLimit, options.Samples * 100, () => process.ProcessorTime);
+    var concurrent = await LoadClients.RunAsync(process.BaseAddress, options.Accounts, ConcurrentClients, TimeSpan.FromSeconds(25), options.PhaseLimit, options.Samples * 500, () => process.ProcessorTime);
     Console.WriteLine($"{ConcurrentClients} clients login+info: {concurrent}");
 }
 
