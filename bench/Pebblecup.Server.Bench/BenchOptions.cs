@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Pebblecup.Server.Bench;
 
 /// <summary>Command line of the benchmark: sizes and time bounds.</summary>
-internal sealed record BenchOptions(int Accounts, int Samples, TimeSpan PhaseLimit, int Writers, string? Postgres, bool SkipSqlite)
+internal sealed record BenchOptions(int Accounts, int Samples, TimeSpan PhaseLimit, int Writers, string? Postgres, bool SkipSqlite, bool ConcurrentOnly)
 {
     public const int FullAccounts = 1_000_000;
 
@@ -15,6 +15,7 @@ internal sealed record BenchOptions(int Accounts, int Samples, TimeSpan PhaseLim
         var writers = 64;
         var postgres = Environment.GetEnvironmentVariable("PEBBLECUP_TEST_POSTGRES");
         var skipSqlite = false;
+        var concurrentOnly = false;
         for (var i = 0; i < args.Length; i++)
         {
             string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -28,6 +29,7 @@ internal sealed record BenchOptions(int Accounts, int Samples, TimeSpan PhaseLim
                 case "--postgres": postgres = Next(); break;
                 case "--no-postgres": postgres = null; break;
                 case "--no-sqlite": skipSqlite = true; break;
+                case "--concurrent-only": concurrentOnly = true; break;
                 default: throw new ArgumentException($"unknown option {args[i]}; see README of the bench");
             }
         }
@@ -35,6 +37,6 @@ internal sealed record BenchOptions(int Accounts, int Samples, TimeSpan PhaseLim
         {
             throw new ArgumentException("--accounts ≥ 100, --samples ≥ 10, --writers ≥ 1, --seconds > 0");
         }
-        return new BenchOptions(accounts, samples, TimeSpan.FromSeconds(Math.Min(seconds, 120)), Math.Min(writers, 512), string.IsNullOrWhiteSpace(postgres) ? null : postgres, skipSqlite);
+        return new BenchOptions(accounts, samples, TimeSpan.FromSeconds(Math.Min(seconds, 120)), Math.Min(writers, 512), string.IsNullOrWhiteSpace(postgres) ? null : postgres, skipSqlite, concurrentOnly);
     }
 }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Net.Http.Headers;
 using System.Net.Http.Json;
+using System.Text.Json;
 using Pebblecup.Protocol.Accounts;
 
 namespace Pebblecup.Server.Bench;
@@ -50,51 +51,8 @@ internal sealed class Measurements(HttpClient http, BenchOptions options, int ac
         return (Latency.Of(times), started.Elapsed);
     }
 
-    /// <summary>
-    /// Pairs per second and their latency with <paramref name="clients"/> clients sending at once, after a warm-up
-    /// under the same load, with the CPU this process (the clients) and the server used meanwhile.
-    /// </summary>
-    public async Task<Concurrency> ConcurrentLoginAndCombinedInfoAsync(int clients, Func<TimeSpan> serverCpu)
-    {
-        // A top 10 is answered once the rank indexes are in memory: their loading is start-up, not this load.
-        await TopTenAsync(await LoginAsync(0), 1);
-        // Long enough for the server's hot code to reach its optimised tier: a fresh process starts it unoptimised.
-        await ClientLoopsAsync(clients, clients * 1000, TimeSpan.FromSeconds(10));
-        using var self = Process.GetCurrentProcess();
-        var clientCpu = self.TotalProcessorTime;
-        var serverCpuBefore = serverCpu();
-        var collections = GC.CollectionCount(0);
-        var paused = GC.GetTotalPauseDuration();
-        var stopwatch = Stopwatch.StartNew();
-        var times = await ClientLoopsAsync(clients, options.Samples * 100, options.PhaseLimit);
-        var seconds = stopwatch.Elapsed.TotalSeconds;
-        self.Refresh();
-        return new Concurrency(
-            times.Count / seconds,
-            Latency.Of(times),
-            (self.TotalProcessorTime - clientCpu).TotalSeconds / seconds,
-            (serverCpu() - serverCpuBefore).TotalSeconds / seconds,
-            new GcPauses(GC.CollectionCount(0) - collections, (GC.GetTotalPauseDuration() - paused).TotalMilliseconds));
-    }
-
-    // Each client sends its next pair as soon as the last is answered, until the pairs or the time run out.
-    private async Task<List<double>> ClientLoopsAsync(int clients, int maxPairs, TimeSpan limit)
-    {
-        var times = new List<double>[clients];
-        var done = 0;
-        var stopwatch = Stopwatch.StartNew();
-        await Task.WhenAll(Enumerable.Range(0, clients).Select(async client =>
-        {
-            var own = times[client] = [];
-            while (stopwatch.Elapsed < limit && Interlocked.Increment(ref done) <= maxPairs)
-            {
-                var one = Stopwatch.GetTimestamp();
-                await LoginAndInfoAsync();
-                own.Add(Stopwatch.GetElapsedTime(one).TotalMilliseconds);
-            }
-        }));
-        return times.SelectMany(t => t).ToList();
-    }
+    /// <summary>Waits until a top 10 is answered, that is until the rank indexes are in memory.</summary>
+    public async Task WaitForRanksAsync() => await TopTenAsync(await LoginAsync(0), 1);
 
     private async Task<string> LoginAndInfoAsync()
     {
@@ -168,7 +126,9 @@ internal sealed class Measurements(HttpClient http, BenchOptions options, int ac
 
     private async Task<T> PostAsync<T>(string path, object body, string? ticket)
     {
-        using var request = new HttpRequestMessage(HttpMethod.Post, path) { Content = JsonContent.Create(body) };
+        // Sent with its length, as the game sends it.
+        using var request = new HttpRequestMessage(HttpMethod.Post, path) { Content = new ByteArrayContent(JsonSerializer.SerializeToUtf8Bytes(body, body.GetType(), JsonSerializerOptions.Web)) };
+        request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json", "utf-8");
         if (ticket is not null)
         {
             request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", ticket);

@@ -6,10 +6,15 @@ using Pebblecup.Server.Storage;
 
 // Loopback benchmark of the account backend: seeds accounts straight into storage, starts the server in
 // this process on 127.0.0.1, then times how soon it answers, logins, leaderboards and durable currency changes;
-// then starts it as a process of its own on the same database and times logins from many clients at once.
+// then starts it as a process of its own on the same database and times logins from many clients at once, run
+// by client processes (this program started with LoadClient.Command).
 // Usage: dotnet run -c Release --project bench/Pebblecup.Server.Bench -- [--accounts N | --full] [--samples N]
-//        [--seconds S] [--writers N] [--postgres CONNECTION | --no-postgres] [--no-sqlite]
+//        [--seconds S] [--writers N] [--postgres CONNECTION | --no-postgres] [--no-sqlite] [--concurrent-only]
 const int ConcurrentClients = 64;
+if (args is [LoadClient.Command, ..])
+{
+    return await LoadClient.RunAsync(args);
+}
 var options = BenchOptions.Parse(args);
 var load = File.Exists("/proc/loadavg") ? $", load average {File.ReadAllText("/proc/loadavg").Split(' ')[0]}" : "";
 Console.WriteLine($"Pebblecup backend bench: {Environment.ProcessorCount} cores{load}, {options.Accounts:N0} accounts, {options.Samples} samples per phase, ≤ {options.PhaseLimit.TotalSeconds:0} s per phase, {options.Writers} currency writers");
@@ -49,6 +54,7 @@ else
 {
     Console.WriteLine("PostgreSQL: skipped (give --postgres CONNECTION or set PEBBLECUP_TEST_POSTGRES)");
 }
+return 0;
 
 async Task RunAsync(string label, string database, string folder)
 {
@@ -69,17 +75,21 @@ async Task RunAsync(string label, string database, string folder)
         ["RateLimits:PerIpPermits"] = unlimited,
         ["RateLimits:PerAccountPermits"] = unlimited,
     };
-    await InProcessAsync(database, folder, settings);
+    if (!options.ConcurrentOnly)
+    {
+        await InProcessAsync(database, folder, settings);
+    }
 
-    // The many-clients phase runs the server as its own process on the same database, so the clients' CPU and
-    // collector are not the server's; the in-process phases' garbage is collected first, so that it does not
-    // lengthen the clients' collections.
-    GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    // The many-clients phase runs the server as its own process on the same database, and its clients in
+    // processes of their own, so that neither's CPU and collector are the other's.
     settings[StorageOptions.DatabaseKey] = database;
     settings[StorageOptions.DataFolderKey] = folder;
     await using var process = await ServerProcess.StartAsync(settings, TimeSpan.FromSeconds(60));
     using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 1024 }) { BaseAddress = process.BaseAddress, Timeout = TimeSpan.FromSeconds(30) };
-    var concurrent = await new Measurements(http, options, options.Accounts).ConcurrentLoginAndCombinedInfoAsync(ConcurrentClients, () => process.ProcessorTime);
+    // The rank indexes' loading is start-up, not this load; the warm-up is long enough for the server's hot code
+    // to reach its optimised tier, which a fresh process starts without.
+    await new Measurements(http, options, options.Accounts).WaitForRanksAsync();
+    var concurrent = await LoadClients.RunAsync(process.BaseAddress, options.Accounts, ConcurrentClients, TimeSpan.FromSeconds(25), options.PhaseLimit, options.Samples * 500, () => process.ProcessorTime);
     Console.WriteLine($"{ConcurrentClients} clients login+info: {concurrent}");
 }
 

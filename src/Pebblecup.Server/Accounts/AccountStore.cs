@@ -15,6 +15,9 @@ public sealed class AccountStore(Database database, WriteQueue writes, SessionCa
         FROM accounts a LEFT JOIN social_links l ON l.account_id = a.id AND l.provider = 'social'
         """;
 
+    private static readonly PreparedRead ByCustomId = new(SelectAccount + " WHERE a.custom_id = @customId", "customId");
+    private static readonly PreparedRead BySocialUser = new(SelectAccount + " WHERE l.provider_user_id = @socialUserId", "socialUserId");
+
     /// <summary>The account with this id, or null.</summary>
     public async Task<AccountRow?> FindAsync(string accountId)
     {
@@ -50,17 +53,13 @@ public sealed class AccountStore(Database database, WriteQueue writes, SessionCa
     public async Task<LoginOutcome?> LogInAsync(string? customId, string? socialUserId, bool create, long nowMs)
     {
         var orderKey = customId is not null ? "custom:" + customId : "social:" + socialUserId;
-        var selectWhere = customId is not null ? " WHERE a.custom_id = @customId" : " WHERE l.provider_user_id = @socialUserId";
+        var select = customId is not null ? ByCustomId : BySocialUser;
         // Logging in to an existing account is a read: the ticket is signed, not stored, and the login time is
         // written later with others (see LoginStamps), so logins never wait in the one SQLite writer's queue.
-        AccountRow? existing;
-        await using (var connection = await database.OpenAsync().ConfigureAwait(false))
-        {
-            existing = await connection.QuerySingleOrDefaultAsync<AccountRow>(SelectAccount + selectWhere, new { customId, socialUserId }).ConfigureAwait(false);
-        }
+        var existing = await database.ReadAsync(select, StoredRows.SingleOrDefaultAsync<AccountRow>, customId ?? socialUserId).ConfigureAwait(false);
         var outcome = existing is not null
             ? new LoginOutcome(existing, Created: false)
-            : create ? await writes.WriteAsync(orderKey, (connection, transaction) => CreateAsync(connection, transaction, selectWhere, customId, socialUserId, nowMs)).ConfigureAwait(false)
+            : create ? await writes.WriteAsync(orderKey, (connection, transaction) => CreateAsync(connection, transaction, select, customId, socialUserId, nowMs)).ConfigureAwait(false)
             : null;
         if (outcome is { Account.Banned: 0 })
         {
@@ -140,9 +139,9 @@ public sealed class AccountStore(Database database, WriteQueue writes, SessionCa
 
     // A new account is durable before the reply: the player keeps its id and builds on it. Another login may have
     // created it since the first look, so this looks again; such a login is then an ordinary one.
-    private static async Task<LoginOutcome> CreateAsync(DbConnection connection, DbTransaction transaction, string selectWhere, string? customId, string? socialUserId, long nowMs)
+    private static async Task<LoginOutcome> CreateAsync(DbConnection connection, DbTransaction transaction, PreparedRead select, string? customId, string? socialUserId, long nowMs)
     {
-        var account = await connection.QuerySingleOrDefaultAsync<AccountRow>(SelectAccount + selectWhere, new { customId, socialUserId }, transaction).ConfigureAwait(false);
+        var account = await connection.QuerySingleOrDefaultAsync<AccountRow>(select.Sql, new { customId, socialUserId }, transaction).ConfigureAwait(false);
         if (account is not null)
         {
             return new LoginOutcome(account, Created: false);

@@ -14,6 +14,7 @@ public sealed class SqliteDatabase : Database
     private static readonly ConditionalWeakTable<sqlite3, StrongBox<WriteDurability>> Durabilities = new();
 
     private readonly string _connectionString;
+    private readonly SqliteReaders _readers;
 
     // SQLite's allocation statistics take one process-wide lock on every allocation, which concurrent requests
     // contend for; nothing here reads them. This works only before the process's first connection (as in the
@@ -38,6 +39,8 @@ public sealed class SqliteDatabase : Database
             Pooling = true,
             DefaultTimeout = 10,
         }.ToString();
+        // Kept open by the readers themselves, so not pooled: one they do not keep is closed for real.
+        _readers = new SqliteReaders(new SqliteConnectionStringBuilder(_connectionString) { Pooling = false }.ToString(), 2 * Environment.ProcessorCount);
         using var connection = new SqliteConnection(_connectionString);
         connection.Open();
         using var command = connection.CreateCommand();
@@ -82,10 +85,14 @@ public sealed class SqliteDatabase : Database
         }
     }
 
-    public override ValueTask DisposeAsync()
+    public override Task<T> ReadAsync<T>(PreparedRead read, Func<DbDataReader, Task<T>> map, params object?[] values)
+        => _readers.ReadAsync(read, map, values);
+
+    public override async ValueTask DisposeAsync()
     {
-        // Pooled connections keep the file open; release them so the file can be moved or deleted.
+        // Open and pooled connections keep the file open; release them so the file can be moved or deleted.
+        await _readers.DisposeAsync().ConfigureAwait(false);
         SqliteConnection.ClearAllPools();
-        return base.DisposeAsync();
+        await base.DisposeAsync().ConfigureAwait(false);
     }
 }

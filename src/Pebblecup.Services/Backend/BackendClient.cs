@@ -1,5 +1,4 @@
 using System.Net.Http.Headers;
-using System.Net.Http.Json;
 using Pebblecup.Protocol.Accounts;
 using Pebblecup.Protocol.Errors;
 using Pebblecup.Services.Threading;
@@ -97,7 +96,7 @@ public sealed class BackendClient : IBackend
         }
         _caller.Call(() =>
         {
-            var message = new HttpRequestMessage(HttpMethod.Post, path) { Content = JsonContent.Create(request, options: ServiceCaller.Json) };
+            var message = new HttpRequestMessage(HttpMethod.Post, path) { Content = JsonBody.Of(request) };
             if (authenticated)
             {
                 message.Headers.Authorization = new AuthenticationHeaderValue("Bearer", session!.Ticket);
