@@ -14,9 +14,10 @@ internal static partial class GameRun
 
     /// <summary>
     /// One run of <paramref name="subject"/>, with <paramref name="extraArgs"/> added to the game's arguments;
-    /// <paramref name="midRun"/>, if given, runs 40% of the way in.
+    /// <paramref name="midRun"/>, if given, runs 40% of the way in; <paramref name="gameFolder"/> is another build of
+    /// the game to start than <see cref="GameFolder"/>.
     /// </summary>
-    public static RunResult Once(string display, double seconds, Subject subject, IReadOnlyList<string>? extraArgs = null, Func<Task>? midRun = null)
+    public static RunResult Once(string display, double seconds, Subject subject, IReadOnlyList<string>? extraArgs = null, Func<Task>? midRun = null, string? gameFolder = null)
     {
         var dataDir = Directory.CreateTempSubdirectory("pebblecup-bench").FullName;
         try
@@ -24,13 +25,14 @@ internal static partial class GameRun
             var time = seconds.ToString(CultureInfo.InvariantCulture);
             string[] game = ["--quit-after", time, "--seed", "1", "--data-dir", dataDir, "--log", "-", "--window-size", WindowSize];
             string[] match = ["--scene", "GameScene_local"];
+            var folder = gameFolder ?? GameFolder;
             var start = subject switch
             {
                 Subject.BareWindow => StartInfo(display, "Pebblecup.Desktop.Bench.dll", BareWindow.Argument, time),
-                Subject.Title => GameStartInfo(display, [.. game, .. extraArgs ?? []]),
-                Subject.Match => GameStartInfo(display, [.. game, .. match, .. extraArgs ?? []]),
-                Subject.TitleEmbedded => GameStartInfo(display, [.. game, .. EmbeddedServerPort()]),
-                _ => GameStartInfo(display, [.. game, .. match, .. EmbeddedServerPort()]),
+                Subject.Title => BuildStartInfo(display, folder, [.. game, .. extraArgs ?? []]),
+                Subject.Match => BuildStartInfo(display, folder, [.. game, .. match, .. extraArgs ?? []]),
+                Subject.TitleEmbedded => BuildStartInfo(display, folder, [.. game, .. EmbeddedServerPort()]),
+                _ => BuildStartInfo(display, folder, [.. game, .. match, .. EmbeddedServerPort()]),
             };
             var clock = Stopwatch.StartNew();
             using var process = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
@@ -100,7 +102,9 @@ internal static partial class GameRun
     public static string GameFolder { get; set; } = AppContext.BaseDirectory;
 
     /// <summary>How to start the game on <paramref name="display"/> with these arguments, its output read by the harness.</summary>
-    public static ProcessStartInfo GameStartInfo(string display, params string[] args) => StartInfo(display, Path.Combine(GameFolder, "Pebblecup.Desktop.dll"), args);
+    public static ProcessStartInfo GameStartInfo(string display, params string[] args) => BuildStartInfo(display, GameFolder, args);
+
+    private static ProcessStartInfo BuildStartInfo(string display, string folder, string[] args) => StartInfo(display, Path.Combine(folder, "Pebblecup.Desktop.dll"), args);
 
     private static ProcessStartInfo StartInfo(string display, string assembly, params string[] args)
     {
