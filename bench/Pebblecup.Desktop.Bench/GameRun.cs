@@ -98,6 +98,9 @@ internal static partial class GameRun
         return ["--server-port", ((System.Net.IPEndPoint)probe.LocalEndpoint).Port.ToString(CultureInfo.InvariantCulture)];
     }
 
+    /// <summary>The user cache folder of the game's runs (its start-up profile); the user's own when null.</summary>
+    public static string? CacheHome { get; set; }
+
     /// <summary>The folder of the game the runs start: the published one, or the bench's own build output.</summary>
     public static string GameFolder { get; set; } = AppContext.BaseDirectory;
 
@@ -121,6 +124,11 @@ internal static partial class GameRun
         }
 
         start.Environment["DISPLAY"] = display;
+        if (CacheHome is not null)
+        {
+            start.Environment["XDG_CACHE_HOME"] = CacheHome;
+        }
+
         return start;
     }
 

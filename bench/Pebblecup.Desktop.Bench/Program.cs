@@ -46,6 +46,8 @@ else if (!args.Contains("--built"))
     return 1;
 }
 
+using var cache = new BenchCache();
+GameRun.CacheHome = cache.Folder;
 if (args.Contains("--idle"))
 {
     var (game, server) = IdleCpu.Measure(display);
@@ -78,6 +80,10 @@ if (args.Contains(StartupRounds.Argument))
 }
 
 var results = Enum.GetValues<Subject>().ToDictionary(s => s, _ => new List<RunResult>());
+
+// A player's first start has no start-up profile yet (the cache folder is new): the runs measure the starts after it.
+Console.WriteLine($"title, first start (not counted): {GameRun.Once(display.Name, seconds, Subject.Title, ["--server", harnessServer.Address])}");
+Console.WriteLine($"match, first start (not counted): {GameRun.Once(display.Name, seconds, Subject.Match, ["--server", harnessServer.Address])}");
 
 // Interleaved, so a change in the machine's load falls on all subjects alike.
 for (var i = 0; i < runs; i++)

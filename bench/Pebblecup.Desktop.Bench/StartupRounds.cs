@@ -37,6 +37,12 @@ internal static class StartupRounds
             subjects.Add(("against", () => GameRun.Once(display, Seconds, Subject.Title, gameArgs, gameFolder: against)));
         }
 
+        // A player's first start has no start-up profile yet; the rounds measure the starts after it.
+        foreach (var (name, start) in subjects.Skip(1))
+        {
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: first start {start().SpawnToFirstFrameMs:F0} ms (not counted)"));
+        }
+
         var firstFrames = subjects.Select(_ => new List<double>()).ToArray();
         for (var round = 0; round < rounds; round++)
         {

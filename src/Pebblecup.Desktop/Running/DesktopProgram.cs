@@ -36,6 +36,9 @@ internal static class DesktopProgram
             return ExitCode.NoDisplay;
         }
 
+        // As early as the scene is known: the runtime compiles the profile's methods while the rest starts.
+        var profile = options.Headless ? null : StartupProfile.Start(CacheFolder.Resolve(environment), scene);
+
         string dataFolder;
         try
         {
@@ -61,7 +64,7 @@ internal static class DesktopProgram
             using var backend = DesktopBackend.Start(options, Path.GetDirectoryName(dataFolder)!);
             return options.Headless
                 ? HeadlessRunner.Run(options, dataFolder, scene, backend)
-                : WindowRunner.Run(options, dataFolder, scene, backend);
+                : WindowRunner.Run(options, dataFolder, scene, backend, profile);
         }
         catch (ProfileInUseException e)
         {

@@ -30,7 +30,7 @@ internal static class WindowRunner
 
     private const string Title = "Pebblecup";
 
-    public static int Run(DesktopOptions options, string dataFolder, string scene, DesktopBackend backend)
+    public static int Run(DesktopOptions options, string dataFolder, string scene, DesktopBackend backend, StartupProfile? profile)
     {
         var startup = Stopwatch.StartNew();
         HeapTrim.UseOneArena();
@@ -66,7 +66,7 @@ internal static class WindowRunner
             Debug.Log(string.Create(CultureInfo.InvariantCulture, $"Start-up: window {windowOpen.TotalMilliseconds:F0} ms (game ready {gameReady.TotalMilliseconds:F0} ms), fonts {(startup.Elapsed - gameReady).TotalMilliseconds:F0} ms."));
             try
             {
-                return Loop(new WindowedGame(host, ui, input, keeper), new DrawListRenderer(textures, fonts, shader), audio, options, backend);
+                return Loop(new WindowedGame(host, ui, input, keeper), new DrawListRenderer(textures, fonts, shader), audio, options, backend, profile);
             }
             finally
             {
@@ -118,12 +118,12 @@ internal static class WindowRunner
         return true;
     }
 
-    private static int Loop(WindowedGame game, DrawListRenderer renderer, RaylibAudioBackend audio, DesktopOptions options, DesktopBackend backend)
+    private static int Loop(WindowedGame game, DrawListRenderer renderer, RaylibAudioBackend audio, DesktopOptions options, DesktopBackend backend, StartupProfile? profile)
     {
         var stats = new FrameStats();
         try
         {
-            return Frames(game, renderer, audio, options, stats, backend);
+            return Frames(game, renderer, audio, options, stats, backend, profile);
         }
         finally
         {
@@ -133,7 +133,7 @@ internal static class WindowRunner
         }
     }
 
-    private static int Frames(WindowedGame game, DrawListRenderer renderer, RaylibAudioBackend audio, DesktopOptions options, FrameStats stats, DesktopBackend backend)
+    private static int Frames(WindowedGame game, DrawListRenderer renderer, RaylibAudioBackend audio, DesktopOptions options, FrameStats stats, DesktopBackend backend, StartupProfile? profile)
     {
         // Seconds of play count from the first drawn frame, so a slow start does not eat into them.
         var quitAfter = options.QuitAfter ?? double.PositiveInfinity;
@@ -216,6 +216,10 @@ internal static class WindowRunner
                 HeapTrim.AfterStartup();
                 backend.BeginDeciding();
                 audio.Open();
+                if (profile is not null)
+                {
+                    _ = Task.Run(profile.Save);
+                }
             }
 
             if (played >= quitAfter)

@@ -1,0 +1,54 @@
+using System.IO.Hashing;
+using Pebblecup.Desktop.Running;
+using Pebblecup.Desktop.Tests.Support;
+
+namespace Pebblecup.Desktop.Tests.Window;
+
+public sealed class StartupProfileWindowTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("pebblecup-window-profile").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private string Cache => Path.Combine(_folder, "cache");
+
+    private string Profile => Path.Combine(Cache, "Pebblecup", "TitleScene.jitprofile");
+
+    [XvfbFact]
+    public void A_window_run_leaves_a_sealed_profile_of_its_start()
+    {
+        Run();
+        AssertSealedByTheRuntime();
+    }
+
+    // The runtime neither uses nor rewrites a profile it cannot read: left alone, one bad file would stay for good.
+    [XvfbFact]
+    public void A_corrupt_profile_is_recorded_again_not_kept()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Profile)!);
+        var garbage = new byte[4096];
+        new Random(7).NextBytes(garbage);
+        File.WriteAllBytes(Profile, garbage);
+        File.WriteAllBytes(Profile + ".sum", XxHash3.Hash([1, 2, 3]));
+
+        Run();
+
+        Assert.NotEqual(garbage, File.ReadAllBytes(Profile));
+        AssertSealedByTheRuntime();
+    }
+
+    private void Run()
+    {
+        var result = VirtualDisplay.RunWindowed(
+            ["--quit-after", "0.5", "--data-dir", Path.Combine(_folder, "data")],
+            new Dictionary<string, string?> { [DesktopProcess.CacheHome] = Cache });
+        Assert.True(result.ExitCode == ExitCode.Ok, $"exit {result.ExitCode}: {result.Errors}");
+    }
+
+    private void AssertSealedByTheRuntime()
+    {
+        var profile = File.ReadAllBytes(Profile);
+        Assert.True(profile.Length > 1024, $"the profile has only {profile.Length} bytes");
+        Assert.Equal(XxHash3.Hash(profile), File.ReadAllBytes(Profile + ".sum"));
+    }
+}
