@@ -36,8 +36,7 @@ internal static class DesktopProgram
             return ExitCode.NoDisplay;
         }
 
-        // As early as the scene is known: the runtime compiles the profile's methods while the rest starts.
-        var profile = options.Headless ? null : StartupProfile.Start(CacheFolder.Resolve(environment), scene);
+        var startupCache = options.Headless ? null : StartWindow(scene, environment);
 
         string dataFolder;
         try
@@ -62,9 +61,9 @@ internal static class DesktopProgram
         {
             // Every profile of the data root shares one embedded server, so its database lives beside the profiles.
             using var backend = DesktopBackend.Start(options, Path.GetDirectoryName(dataFolder)!);
-            return options.Headless
+            return startupCache is null
                 ? HeadlessRunner.Run(options, dataFolder, scene, backend)
-                : WindowRunner.Run(options, dataFolder, scene, backend, profile);
+                : WindowRunner.Run(options, dataFolder, scene, backend, startupCache);
         }
         catch (ProfileInUseException e)
         {
@@ -76,6 +75,14 @@ internal static class DesktopProgram
             errors.WriteLine($"Pebblecup stopped: {e.Message}");
             return ExitCode.Failure;
         }
+    }
+
+    // As soon as the scene is known, what the last start needed is compiled and loaded on background threads while the
+    // rest starts; the heap is set up for threads before the first of them.
+    private static StartupCache StartWindow(string scene, Func<string, string?> environment)
+    {
+        HeapTrim.UseOneArena();
+        return StartupCache.Start(CacheFolder.Resolve(environment), scene);
     }
 
     private static int InUse(TextWriter errors, ProfileInUseException e)

@@ -30,10 +30,9 @@ internal static class WindowRunner
 
     private const string Title = "Pebblecup";
 
-    public static int Run(DesktopOptions options, string dataFolder, string scene, DesktopBackend backend, StartupProfile? profile)
+    public static int Run(DesktopOptions options, string dataFolder, string scene, DesktopBackend backend, StartupCache startupCache)
     {
         var startup = Stopwatch.StartNew();
-        HeapTrim.UseOneArena();
         var input = new RaylibInputSource(CurrentLetterbox);
         var audio = new RaylibAudioBackend();
         var keeper = new WindowKeeper(dataFolder);
@@ -45,6 +44,7 @@ internal static class WindowRunner
         var rasterizing = DesktopFonts.StartRasterizing(FontLocator.ForThisMachine());
         var windowOpened = OpenWindow(WindowKeeper.OpeningSize(options.WindowSize, dataFolder));
         var windowOpen = startup.Elapsed;
+        startupCache.WindowOpened();
         try
         {
             var (host, ui) = starting.GetAwaiter().GetResult();
@@ -66,7 +66,7 @@ internal static class WindowRunner
             Debug.Log(string.Create(CultureInfo.InvariantCulture, $"Start-up: window {windowOpen.TotalMilliseconds:F0} ms (game ready {gameReady.TotalMilliseconds:F0} ms), fonts {(startup.Elapsed - gameReady).TotalMilliseconds:F0} ms."));
             try
             {
-                return Loop(new WindowedGame(host, ui, input, keeper), new DrawListRenderer(textures, fonts, shader), audio, options, backend, profile);
+                return Loop(new WindowedGame(host, ui, input, keeper), new DrawListRenderer(textures, fonts, shader), audio, options, backend, startupCache);
             }
             finally
             {
@@ -118,12 +118,12 @@ internal static class WindowRunner
         return true;
     }
 
-    private static int Loop(WindowedGame game, DrawListRenderer renderer, RaylibAudioBackend audio, DesktopOptions options, DesktopBackend backend, StartupProfile? profile)
+    private static int Loop(WindowedGame game, DrawListRenderer renderer, RaylibAudioBackend audio, DesktopOptions options, DesktopBackend backend, StartupCache startupCache)
     {
         var stats = new FrameStats();
         try
         {
-            return Frames(game, renderer, audio, options, stats, backend, profile);
+            return Frames(game, renderer, audio, options, stats, backend, startupCache);
         }
         finally
         {
@@ -133,7 +133,7 @@ internal static class WindowRunner
         }
     }
 
-    private static int Frames(WindowedGame game, DrawListRenderer renderer, RaylibAudioBackend audio, DesktopOptions options, FrameStats stats, DesktopBackend backend, StartupProfile? profile)
+    private static int Frames(WindowedGame game, DrawListRenderer renderer, RaylibAudioBackend audio, DesktopOptions options, FrameStats stats, DesktopBackend backend, StartupCache startupCache)
     {
         // Seconds of play count from the first drawn frame, so a slow start does not eat into them.
         var quitAfter = options.QuitAfter ?? double.PositiveInfinity;
@@ -216,10 +216,7 @@ internal static class WindowRunner
                 HeapTrim.AfterStartup();
                 backend.BeginDeciding();
                 audio.Open();
-                if (profile is not null)
-                {
-                    _ = Task.Run(profile.Save);
-                }
+                startupCache.FirstFrameDrawn();
             }
 
             if (played >= quitAfter)

@@ -1,10 +1,11 @@
 using System.IO.Hashing;
+using Pebblecup.Desktop.Platform;
 using Pebblecup.Desktop.Running;
 using Pebblecup.Desktop.Tests.Support;
 
 namespace Pebblecup.Desktop.Tests.Window;
 
-public sealed class StartupProfileWindowTests : IDisposable
+public sealed class StartupCacheWindowTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("pebblecup-window-profile").FullName;
 
@@ -15,10 +16,13 @@ public sealed class StartupProfileWindowTests : IDisposable
     private string Profile => Path.Combine(Cache, "Pebblecup", "TitleScene.jitprofile");
 
     [XvfbFact]
-    public void A_window_run_leaves_a_sealed_profile_of_its_start()
+    public void A_window_run_leaves_a_sealed_profile_of_its_start_and_the_list_of_its_libraries()
     {
         Run();
         AssertSealedByTheRuntime();
+        var libraries = DriverPreload.Read(Path.Combine(Cache, "Pebblecup", DriverPreload.FileName));
+        Assert.NotNull(libraries);
+        Assert.Contains(libraries, path => Path.GetFileName(path).StartsWith("libGL", StringComparison.Ordinal));
     }
 
     // The runtime neither uses nor rewrites a profile it cannot read: left alone, one bad file would stay for good.

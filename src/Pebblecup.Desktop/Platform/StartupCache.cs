@@ -1,0 +1,39 @@
+namespace Pebblecup.Desktop.Platform;
+
+/// <summary>
+/// What a window start keeps in the cache folder to make the next one sooner: the runtime's profile of the methods it
+/// compiled (<see cref="StartupProfile"/>) and the libraries opening the window loaded (<see cref="DriverPreload"/>).
+/// Either may be missing or spoilt; the game then starts as without it and notes it anew.
+/// </summary>
+internal sealed class StartupCache
+{
+    private readonly string _folder;
+    private readonly StartupProfile? _profile;
+
+    private StartupCache(string folder, StartupProfile? profile)
+    {
+        _folder = folder;
+        _profile = profile;
+    }
+
+    /// <summary>Starts compiling and loading what the last start of <paramref name="scene"/> needed, on background threads.</summary>
+    public static StartupCache Start(string folder, string scene)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        var profile = StartupProfile.Start(folder, scene);
+        _ = DriverPreload.Start(folder);
+        return new StartupCache(folder, profile);
+    }
+
+    /// <summary>Call once the window is open: notes its libraries on a worker.</summary>
+    public void WindowOpened() => _ = Task.Run(() => DriverPreload.Note(_folder));
+
+    /// <summary>Call once the first frame is drawn: ends the profile's recording and seals it, on a worker.</summary>
+    public void FirstFrameDrawn()
+    {
+        if (_profile is { } profile)
+        {
+            _ = Task.Run(profile.Save);
+        }
+    }
+}
