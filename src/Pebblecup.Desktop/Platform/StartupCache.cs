@@ -16,12 +16,11 @@ internal sealed class StartupCache
         _profile = profile;
     }
 
-    /// <summary>Starts compiling and loading what the last start of <paramref name="scene"/> needed, on background threads.</summary>
+    /// <summary>Starts compiling what the last start of <paramref name="scene"/> compiled, on a background thread.</summary>
     public static StartupCache Start(string folder, string scene)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         var profile = StartupProfile.Start(folder, scene);
-        _ = DriverPreload.Start(folder);
         return new StartupCache(folder, profile);
     }
 
