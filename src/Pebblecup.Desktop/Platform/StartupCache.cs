@@ -1,8 +1,11 @@
+using Pebblecup.Desktop.Window;
+
 namespace Pebblecup.Desktop.Platform;
 
 /// <summary>
 /// What a window start keeps in the cache folder to make the next one sooner: the runtime's profile of the methods it
-/// compiled (<see cref="StartupProfile"/>) and the libraries opening the window loaded (<see cref="DriverPreload"/>).
+/// compiled (<see cref="StartupProfile"/>), the libraries opening the window loaded (<see cref="DriverPreload"/>) and
+/// the large pictures decoded (<see cref="DecodedPictures"/>).
 /// Either may be missing or spoilt; the game then starts as without it and notes it anew.
 /// </summary>
 internal sealed class StartupCache
@@ -14,7 +17,11 @@ internal sealed class StartupCache
     {
         _folder = folder;
         _profile = profile;
+        Pictures = new DecodedPictures(Path.Combine(folder, "pictures"));
     }
+
+    /// <summary>The large pictures as decoded by an earlier start.</summary>
+    public DecodedPictures Pictures { get; }
 
     /// <summary>Starts compiling what the last start of <paramref name="scene"/> compiled, on a background thread.</summary>
     public static StartupCache Start(string folder, string scene)

@@ -60,7 +60,7 @@ internal static class WindowRunner
             var gameReady = startup.Elapsed;
             using var shader = FrameShader.Load();
             using var fonts = DesktopFonts.Upload(rasterizing.GetAwaiter().GetResult(), shader is not null);
-            using var textures = new TextureCache();
+            using var textures = new TextureCache(startupCache.Pictures);
             ui.Measurer = fonts;
             Debug.Log($"Text is drawn with {fonts.Description}.");
             Debug.Log(string.Create(CultureInfo.InvariantCulture, $"Start-up: window {windowOpen.TotalMilliseconds:F0} ms (game ready {gameReady.TotalMilliseconds:F0} ms), fonts {(startup.Elapsed - gameReady).TotalMilliseconds:F0} ms."));
