@@ -4,18 +4,15 @@ namespace Pebblecup.Desktop.Platform;
 
 /// <summary>
 /// What a window start keeps in the cache folder to make the next one sooner: the runtime's profile of the methods it
-/// compiled (<see cref="StartupProfile"/>), the libraries opening the window loaded (<see cref="DriverPreload"/>) and
-/// the large pictures decoded (<see cref="DecodedPictures"/>).
+/// compiled (<see cref="StartupProfile"/>) and the large pictures decoded (<see cref="DecodedPictures"/>).
 /// Either may be missing or spoilt; the game then starts as without it and notes it anew.
 /// </summary>
 internal sealed class StartupCache
 {
-    private readonly string _folder;
     private readonly StartupProfile? _profile;
 
     private StartupCache(string folder, StartupProfile? profile)
     {
-        _folder = folder;
         _profile = profile;
         Pictures = new DecodedPictures(Path.Combine(folder, "pictures"));
     }
@@ -30,9 +27,6 @@ internal sealed class StartupCache
         var profile = StartupProfile.Start(folder, scene);
         return new StartupCache(folder, profile);
     }
-
-    /// <summary>Call once the window is open: notes its libraries on a worker.</summary>
-    public void WindowOpened() => _ = Task.Run(() => DriverPreload.Note(_folder));
 
     /// <summary>Call once the first frame is drawn: ends the profile's recording and seals it, on a worker.</summary>
     public void FirstFrameDrawn()

@@ -9,20 +9,6 @@ namespace Pebblecup.Desktop.Running;
 /// <summary>The executable's steps: read the command line, check the display, find the data folder, run.</summary>
 internal static class DesktopProgram
 {
-    /// <summary>
-    /// Starts loading the libraries the window needs, on a worker, before anything else: whether there will be a window
-    /// is guessed from the raw arguments, and a wrong guess only loads them ahead for nothing or not at all.
-    /// </summary>
-    public static void LoadWindowLibrariesAhead(string[] args, Func<string, string?> environment)
-    {
-        ArgumentNullException.ThrowIfNull(args);
-        if (!args.Contains("--headless"))
-        {
-            HeapTrim.UseOneArena();
-            _ = DriverPreload.Start(CacheFolder.Resolve(environment));
-        }
-    }
-
     public static int Run(string[] args, TextWriter output, TextWriter errors, Func<string, string?> environment)
     {
         ArgumentNullException.ThrowIfNull(output);

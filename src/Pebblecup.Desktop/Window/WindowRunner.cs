@@ -44,7 +44,6 @@ internal static class WindowRunner
         var rasterizing = DesktopFonts.StartRasterizing(FontLocator.ForThisMachine());
         var windowOpened = OpenWindow(WindowKeeper.OpeningSize(options.WindowSize, dataFolder));
         var windowOpen = startup.Elapsed;
-        startupCache.WindowOpened();
         try
         {
             var (host, ui) = starting.GetAwaiter().GetResult();

@@ -1,5 +1,4 @@
 using System.IO.Hashing;
-using Pebblecup.Desktop.Platform;
 using Pebblecup.Desktop.Running;
 using Pebblecup.Desktop.Tests.Support;
 
@@ -16,13 +15,11 @@ public sealed class StartupCacheWindowTests : IDisposable
     private string Profile => Path.Combine(Cache, "Pebblecup", "TitleScene.jitprofile");
 
     [XvfbFact]
-    public void A_window_run_leaves_a_sealed_profile_of_its_start_and_the_list_of_its_libraries()
+    public void A_window_run_leaves_a_sealed_profile_of_its_start_and_its_large_pictures_decoded()
     {
         Run();
         AssertSealedByTheRuntime();
-        var libraries = DriverPreload.Read(Path.Combine(Cache, "Pebblecup", DriverPreload.FileName));
-        Assert.NotNull(libraries);
-        Assert.Contains(libraries, path => Path.GetFileName(path).StartsWith("libGL", StringComparison.Ordinal));
+        Assert.NotEmpty(Directory.GetFiles(Path.Combine(Cache, "Pebblecup", "pictures"), "*.rgba"));
     }
 
     // The runtime neither uses nor rewrites a profile it cannot read: left alone, one bad file would stay for good.
