@@ -9,9 +9,9 @@ namespace Pebblecup.Desktop.Platform;
 /// </summary>
 internal sealed class StartupCache
 {
-    private readonly StartupProfile? _profile;
+    private readonly Task<StartupProfile?> _profile;
 
-    private StartupCache(string folder, StartupProfile? profile)
+    private StartupCache(string folder, Task<StartupProfile?> profile)
     {
         _profile = profile;
         Pictures = new DecodedPictures(Path.Combine(folder, "pictures"));
@@ -20,20 +20,17 @@ internal sealed class StartupCache
     /// <summary>The large pictures as decoded by an earlier start.</summary>
     public DecodedPictures Pictures { get; }
 
-    /// <summary>Starts compiling what the last start of <paramref name="scene"/> compiled, on a background thread.</summary>
+    /// <summary>
+    /// Starts compiling what the last start of <paramref name="scene"/> compiled, on background threads: checking and
+    /// opening the profile is a worker's, so the main thread goes straight on to the window.
+    /// </summary>
     public static StartupCache Start(string folder, string scene)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
-        var profile = StartupProfile.Start(folder, scene);
-        return new StartupCache(folder, profile);
+        ArgumentException.ThrowIfNullOrEmpty(scene);
+        return new StartupCache(folder, Task.Run(() => StartupProfile.Start(folder, scene)));
     }
 
     /// <summary>Call once the first frame is drawn: ends the profile's recording and seals it, on a worker.</summary>
-    public void FirstFrameDrawn()
-    {
-        if (_profile is { } profile)
-        {
-            _ = Task.Run(profile.Save);
-        }
-    }
+    public void FirstFrameDrawn() => _ = _profile.ContinueWith(started => started.Result?.Save(), TaskScheduler.Default);
 }
