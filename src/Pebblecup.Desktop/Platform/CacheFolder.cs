@@ -17,7 +17,7 @@ internal static class CacheFolder
             return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), AppFolder, "Cache");
         }
 
-        var home = environment("HOME") is { Length: > 0 } h ? h : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        var home = DataFolder.Home(environment);
         if (OperatingSystem.IsMacOS())
         {
             return Path.Combine(home, "Library", "Caches", AppFolder);
