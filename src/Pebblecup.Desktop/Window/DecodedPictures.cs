@@ -48,33 +48,38 @@ internal sealed unsafe class DecodedPictures(string folder)
         return image;
     }
 
-    /// <summary>Keeps <paramref name="image"/> (RGBA with its mipmaps) as the decoded form of <paramref name="encoded"/>.</summary>
-    public void Write(ReadOnlySpan<byte> encoded, Image image)
+    /// <summary>
+    /// Keeps <paramref name="image"/> (RGBA with its mipmaps) as the decoded form of <paramref name="encoded"/>: a copy
+    /// is written on a worker, so the frame waiting for the picture does not wait for the disk.
+    /// </summary>
+    public Task Write(ReadOnlySpan<byte> encoded, Image image)
     {
         if (image.Format != PixelFormat.UncompressedR8G8B8A8)
         {
-            return;
+            return Task.CompletedTask;
         }
 
         var pixels = new ReadOnlySpan<byte>(image.Data, checked((int)PixelBytes(image.Width, image.Height, image.Mipmaps)));
-        Span<byte> header = stackalloc byte[HeaderSize];
+        var bytes = new byte[HeaderSize + pixels.Length];
+        var header = bytes.AsSpan(0, HeaderSize);
         BinaryPrimitives.WriteUInt64LittleEndian(header, Magic);
         BinaryPrimitives.WriteInt32LittleEndian(header[8..], image.Width);
         BinaryPrimitives.WriteInt32LittleEndian(header[12..], image.Height);
         BinaryPrimitives.WriteInt32LittleEndian(header[16..], image.Mipmaps);
         BinaryPrimitives.WriteInt64LittleEndian(header[24..], pixels.Length);
         BinaryPrimitives.WriteUInt64LittleEndian(header[32..], XxHash3.HashToUInt64(pixels));
+        pixels.CopyTo(bytes.AsSpan(HeaderSize));
         var path = PathFor(encoded);
+        return Task.Run(() => WriteFile(path, bytes));
+    }
+
+    private void WriteFile(string path, byte[] bytes)
+    {
         var temporary = $"{path}.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}";
         try
         {
             Directory.CreateDirectory(folder);
-            using (var file = File.OpenHandle(temporary, FileMode.Create, FileAccess.Write))
-            {
-                RandomAccess.Write(file, header, 0);
-                RandomAccess.Write(file, pixels, HeaderSize);
-            }
-
+            File.WriteAllBytes(temporary, bytes);
             File.Move(temporary, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -197,7 +197,7 @@ internal sealed unsafe class TextureCache(DecodedPictures kept) : IDisposable
         BoxMipmaps.Generate(ref image);
         if (keeps)
         {
-            kept.Write(encoded, image);
+            _ = kept.Write(encoded, image);
         }
 
         return image;

@@ -3,7 +3,7 @@ using Raylib_cs;
 
 namespace Pebblecup.Desktop.Tests.Window;
 
-public sealed unsafe class DecodedPicturesTests : IDisposable
+public sealed class DecodedPicturesTests : IDisposable
 {
     private const int Width = 300;
     private const int Height = 240;
@@ -16,11 +16,11 @@ public sealed unsafe class DecodedPicturesTests : IDisposable
     private static byte[] Encoded { get; } = Png(Color.Red);
 
     [Fact]
-    public void A_kept_picture_reads_back_as_it_was_decoded()
+    public async Task A_kept_picture_reads_back_as_it_was_decoded()
     {
         var decoded = Decoded(Encoded);
         var pictures = new DecodedPictures(_folder);
-        pictures.Write(Encoded, decoded);
+        await pictures.Write(Encoded, decoded);
 
         var read = pictures.Read(Encoded, Width, Height);
 
@@ -32,11 +32,11 @@ public sealed unsafe class DecodedPicturesTests : IDisposable
     }
 
     [Fact]
-    public void Another_picture_finds_nothing_kept()
+    public async Task Another_picture_finds_nothing_kept()
     {
         var decoded = Decoded(Encoded);
         var pictures = new DecodedPictures(_folder);
-        pictures.Write(Encoded, decoded);
+        await pictures.Write(Encoded, decoded);
         Raylib.UnloadImage(decoded);
 
         Assert.Null(pictures.Read(Png(Color.Blue), Width, Height));
@@ -55,11 +55,11 @@ public sealed unsafe class DecodedPicturesTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Spoilt))]
-    public void A_spoilt_file_is_never_used_and_is_made_again(string how)
+    public async Task A_spoilt_file_is_never_used_and_is_made_again(string how)
     {
         var decoded = Decoded(Encoded);
         var pictures = new DecodedPictures(_folder);
-        pictures.Write(Encoded, decoded);
+        await pictures.Write(Encoded, decoded);
         var path = Assert.Single(Directory.GetFiles(_folder));
         var bytes = File.ReadAllBytes(path);
         switch (how)
@@ -92,7 +92,7 @@ public sealed unsafe class DecodedPicturesTests : IDisposable
         Assert.Null(pictures.Read(Encoded, Width, Height));
         Assert.False(File.Exists(path));
 
-        pictures.Write(Encoded, decoded);
+        await pictures.Write(Encoded, decoded);
         var again = pictures.Read(Encoded, Width, Height);
         Assert.NotNull(again);
         Assert.Equal(Pixels(decoded), Pixels(again.Value));
@@ -101,7 +101,7 @@ public sealed unsafe class DecodedPicturesTests : IDisposable
     }
 
     // A picture with some detail, so that each mipmap level differs.
-    private static byte[] Png(Color color)
+    private static unsafe byte[] Png(Color color)
     {
         var image = Raylib.GenImageChecked(Width, Height, 7, 5, color, Color.White);
         int size;
@@ -117,7 +117,7 @@ public sealed unsafe class DecodedPicturesTests : IDisposable
         return png;
     }
 
-    private static Image Decoded(byte[] png)
+    private static unsafe Image Decoded(byte[] png)
     {
         Image image;
         fixed (byte* type = ".png\0"u8)
@@ -130,7 +130,7 @@ public sealed unsafe class DecodedPicturesTests : IDisposable
         return image;
     }
 
-    private static byte[] Pixels(Image image)
+    private static unsafe byte[] Pixels(Image image)
     {
         long total = 0;
         for (var (w, h, level) = (image.Width, image.Height, 0); level < image.Mipmaps; level++, (w, h) = (Math.Max(1, w / 2), Math.Max(1, h / 2)))
