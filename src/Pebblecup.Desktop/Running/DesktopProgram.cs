@@ -36,8 +36,6 @@ internal static class DesktopProgram
             return ExitCode.NoDisplay;
         }
 
-        var startupCache = options.Headless ? null : StartWindow(scene, environment);
-
         string dataFolder;
         try
         {
@@ -61,9 +59,9 @@ internal static class DesktopProgram
         {
             // Every profile of the data root shares one embedded server, so its database lives beside the profiles.
             using var backend = DesktopBackend.Start(options, Path.GetDirectoryName(dataFolder)!);
-            return startupCache is null
+            return options.Headless
                 ? HeadlessRunner.Run(options, dataFolder, scene, backend)
-                : WindowRunner.Run(options, dataFolder, scene, backend, startupCache);
+                : WindowRunner.Run(options, dataFolder, scene, backend, CacheFolder.Resolve(environment));
         }
         catch (ProfileInUseException e)
         {
@@ -75,14 +73,6 @@ internal static class DesktopProgram
             errors.WriteLine($"Pebblecup stopped: {e.Message}");
             return ExitCode.Failure;
         }
-    }
-
-    // As soon as the scene is known, the methods the last start compiled are compiled on a background thread while the
-    // rest starts; the heap is set up for threads before the first of them.
-    private static StartupCache StartWindow(string scene, Func<string, string?> environment)
-    {
-        HeapTrim.UseOneArena();
-        return StartupCache.Start(CacheFolder.Resolve(environment), scene);
     }
 
     private static int InUse(TextWriter errors, ProfileInUseException e)

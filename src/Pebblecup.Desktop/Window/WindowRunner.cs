@@ -30,9 +30,10 @@ internal static class WindowRunner
 
     private const string Title = "Pebblecup";
 
-    public static int Run(DesktopOptions options, string dataFolder, string scene, DesktopBackend backend, StartupCache startupCache)
+    public static int Run(DesktopOptions options, string dataFolder, string scene, DesktopBackend backend, string cacheFolder)
     {
         var startup = Stopwatch.StartNew();
+        HeapTrim.UseOneArena();
         var input = new RaylibInputSource(CurrentLetterbox);
         var audio = new RaylibAudioBackend();
         var keeper = new WindowKeeper(dataFolder);
@@ -40,6 +41,10 @@ internal static class WindowRunner
         // The game (host, store, scenes) and the font faces get ready on workers while the window opens; nothing else
         // touches the engine until the window is up.
         RaylibLog.Install();
+
+        // Right before the workers and the window: the runtime's compiling ahead would otherwise compete with the main
+        // thread's own loading of types until here.
+        var startupCache = StartupCache.Start(cacheFolder, scene);
         var starting = Task.Run(() => StartGame(options, dataFolder, scene, input, audio, backend));
         var rasterizing = DesktopFonts.StartRasterizing(FontLocator.ForThisMachine());
         var windowOpened = OpenWindow(WindowKeeper.OpeningSize(options.WindowSize, dataFolder));
