@@ -21,14 +21,15 @@ internal sealed class StartupCache
     public DecodedPictures Pictures { get; }
 
     /// <summary>
-    /// Starts compiling what the last start of <paramref name="scene"/> compiled, on background threads: checking and
-    /// opening the profile is a worker's, so the main thread goes straight on to the window.
+    /// Starts compiling what the last start of <paramref name="scene"/> compiled, on background threads, when
+    /// <paramref name="profiled"/>: checking and opening the profile is a worker's, so the main thread goes straight on
+    /// to the window.
     /// </summary>
-    public static StartupCache Start(string folder, string scene)
+    public static StartupCache Start(string folder, string scene, bool profiled)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         ArgumentException.ThrowIfNullOrEmpty(scene);
-        return new StartupCache(folder, Task.Run(() => StartupProfile.Start(folder, scene)));
+        return new StartupCache(folder, profiled ? Task.Run(() => StartupProfile.Start(folder, scene)) : Task.FromResult<StartupProfile?>(null));
     }
 
     /// <summary>Call once the first frame is drawn: ends the profile's recording and seals it, on a worker.</summary>
