@@ -1,20 +1,26 @@
+using System.Globalization;
+using System.IO.Hashing;
 using Pebblecup.Desktop.Window;
 
 namespace Pebblecup.Desktop.Platform;
 
 /// <summary>
 /// What a window start keeps in the cache folder to make the next one sooner: the runtime's profile of the methods it
-/// compiled (<see cref="StartupProfile"/>) and the large pictures decoded (<see cref="DecodedPictures"/>).
+/// compiled (<see cref="StartupProfile"/>) and the large pictures decoded (<see cref="DecodedPictures"/>), in a folder
+/// of this build's.
 /// Either may be missing or spoilt; the game then starts as without it and notes it anew.
 /// </summary>
 internal sealed class StartupCache
 {
     private readonly Task<StartupProfile?> _profile;
 
+    private readonly string _pictures;
+
     private StartupCache(string folder, Task<StartupProfile?> profile)
     {
         _profile = profile;
-        Pictures = new DecodedPictures(Path.Combine(folder, "pictures"));
+        _pictures = Path.Combine(folder, "pictures");
+        Pictures = new DecodedPictures(Path.Combine(_pictures, Build()));
     }
 
     /// <summary>The large pictures as decoded by an earlier start.</summary>
@@ -32,6 +38,22 @@ internal sealed class StartupCache
         return new StartupCache(folder, profiled ? Task.Run(() => StartupProfile.Start(folder, scene)) : Task.FromResult<StartupProfile?>(null));
     }
 
-    /// <summary>Call once the first frame is drawn: ends the profile's recording and seals it, on a worker.</summary>
-    public void FirstFrameDrawn() => _ = _profile.ContinueWith(started => started.Result?.Save(), TaskScheduler.Default);
+    /// <summary>
+    /// Call once the first frame is drawn: ends the profile's recording and seals it, and removes other builds'
+    /// pictures, on workers.
+    /// </summary>
+    public void FirstFrameDrawn()
+    {
+        _ = _profile.ContinueWith(started => started.Result?.Save(), TaskScheduler.Default);
+        _ = Task.Run(() => DecodedPictures.RemoveAllBut(_pictures, Pictures.Folder));
+    }
+
+    // Decoding and mipmaps are this build's code and raylib's: another build's pixels are never trusted to match.
+    private static string Build()
+    {
+        Span<byte> modules = stackalloc byte[32];
+        _ = typeof(StartupCache).Assembly.ManifestModule.ModuleVersionId.TryWriteBytes(modules);
+        _ = typeof(Raylib_cs.Raylib).Assembly.ManifestModule.ModuleVersionId.TryWriteBytes(modules[16..]);
+        return XxHash3.HashToUInt64(modules).ToString("x16", CultureInfo.InvariantCulture);
+    }
 }

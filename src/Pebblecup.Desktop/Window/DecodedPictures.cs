@@ -10,7 +10,8 @@ namespace Pebblecup.Desktop.Window;
 /// them instead of decoding the PNG again: the felt alone took its decoder 10–30 ms, which the first frame waited for.
 /// A file is named by the checksum of the picture's encoded bytes, so a changed picture is never matched with an old
 /// file; each file carries the checksum of its pixels, and one that does not match its header or checksum is deleted
-/// and made again from the picture. Safe on any thread.
+/// and made again from the picture. The folder is the build's own (<see cref="Platform.StartupCache"/>): decoding and
+/// mipmaps are code, which may change. Safe on any thread.
 /// </summary>
 internal sealed unsafe class DecodedPictures(string folder)
 {
@@ -20,6 +21,25 @@ internal sealed unsafe class DecodedPictures(string folder)
     private const ulong Magic = 0x3158_4950_4243_5050; // "PPCBPIX1"
     private const int HeaderSize = 40;
     private const int Channels = 4;
+
+    /// <summary>Where the files are.</summary>
+    public string Folder => folder;
+
+    /// <summary>Deletes every folder in <paramref name="parent"/> but <paramref name="keep"/>: other builds' pictures.</summary>
+    public static void RemoveAllBut(string parent, string keep)
+    {
+        try
+        {
+            foreach (var other in Directory.EnumerateDirectories(parent).Where(path => path != keep).ToList())
+            {
+                Directory.Delete(other, recursive: true);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left for the next start.
+        }
+    }
 
     /// <summary>The kept pixels of the picture encoded as <paramref name="encoded"/>, or null when there is no sound file for it.</summary>
     public Image? Read(ReadOnlySpan<byte> encoded, int width, int height)

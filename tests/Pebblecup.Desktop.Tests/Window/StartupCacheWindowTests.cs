@@ -15,11 +15,17 @@ public sealed class StartupCacheWindowTests : IDisposable
     private string Profile => Path.Combine(Cache, "Pebblecup", "TitleScene.jitprofile");
 
     [XvfbFact]
-    public void A_window_run_leaves_a_sealed_profile_of_its_start_and_its_large_pictures_decoded()
+    public void A_window_run_leaves_a_sealed_profile_of_its_start_and_its_large_pictures_decoded_but_no_other_builds()
     {
+        var otherBuild = Path.Combine(Cache, "Pebblecup", "pictures", "0123456789abcdef");
+        Directory.CreateDirectory(otherBuild);
+        File.WriteAllBytes(Path.Combine(otherBuild, "felt.rgba"), [1, 2, 3]);
+
         Run();
+
         AssertSealedByTheRuntime();
-        Assert.NotEmpty(Directory.GetFiles(Path.Combine(Cache, "Pebblecup", "pictures"), "*.rgba"));
+        Assert.NotEmpty(Directory.GetFiles(Path.Combine(Cache, "Pebblecup", "pictures"), "*.rgba", SearchOption.AllDirectories));
+        Assert.False(Directory.Exists(otherBuild));
     }
 
     // The runtime neither uses nor rewrites a profile it cannot read: left alone, one bad file would stay for good.
