@@ -14,9 +14,10 @@ internal static partial class GameRun
 
     /// <summary>
     /// One run of <paramref name="subject"/>, with <paramref name="extraArgs"/> added to the game's arguments;
-    /// <paramref name="midRun"/>, if given, runs 40% of the way in.
+    /// <paramref name="midRun"/>, if given, runs 40% of the way in; <paramref name="gameFolder"/> is another build of
+    /// the game to start than <see cref="GameFolder"/>.
     /// </summary>
-    public static RunResult Once(string display, double seconds, Subject subject, IReadOnlyList<string>? extraArgs = null, Func<Task>? midRun = null)
+    public static RunResult Once(string display, double seconds, Subject subject, IReadOnlyList<string>? extraArgs = null, Func<Task>? midRun = null, string? gameFolder = null)
     {
         var dataDir = Directory.CreateTempSubdirectory("pebblecup-bench").FullName;
         try
@@ -24,15 +25,16 @@ internal static partial class GameRun
             var time = seconds.ToString(CultureInfo.InvariantCulture);
             string[] game = ["--quit-after", time, "--seed", "1", "--data-dir", dataDir, "--log", "-", "--window-size", WindowSize];
             string[] match = ["--scene", "GameScene_local"];
+            var folder = gameFolder ?? GameFolder;
             var start = subject switch
             {
                 Subject.BareWindow => StartInfo(display, "Pebblecup.Desktop.Bench.dll", BareWindow.Argument, time),
                 Subject.BareDrawing => StartInfo(display, "Pebblecup.Desktop.Bench.dll", BareWindow.DrawingArgument, time),
-                Subject.Title => GameStartInfo(display, [.. game, .. extraArgs ?? []]),
-                Subject.Match => GameStartInfo(display, [.. game, .. match, .. extraArgs ?? []]),
-                Subject.TitleEmbedded => GameStartInfo(display, [.. game, .. EmbeddedServerPort()]),
-                Subject.MatchRelaunched => Relaunch(display, GameStartInfo(display, [.. game, .. match, .. extraArgs ?? []])),
-                _ => GameStartInfo(display, [.. game, .. match, .. EmbeddedServerPort()]),
+                Subject.Title => BuildStartInfo(display, folder, [.. game, .. extraArgs ?? []]),
+                Subject.Match => BuildStartInfo(display, folder, [.. game, .. match, .. extraArgs ?? []]),
+                Subject.TitleEmbedded => BuildStartInfo(display, folder, [.. game, .. EmbeddedServerPort()]),
+                Subject.MatchRelaunched => Relaunch(display, BuildStartInfo(display, folder, [.. game, .. match, .. extraArgs ?? []])),
+                _ => BuildStartInfo(display, folder, [.. game, .. match, .. EmbeddedServerPort()]),
             };
             var clock = Stopwatch.StartNew();
             using var process = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
@@ -119,11 +121,16 @@ internal static partial class GameRun
         return ["--server-port", ((System.Net.IPEndPoint)probe.LocalEndpoint).Port.ToString(CultureInfo.InvariantCulture)];
     }
 
+    /// <summary>The user cache folder of the game's runs (its start-up profile); the user's own when null.</summary>
+    public static string? CacheHome { get; set; }
+
     /// <summary>The folder of the game the runs start: the published one, or the bench's own build output.</summary>
     public static string GameFolder { get; set; } = AppContext.BaseDirectory;
 
     /// <summary>How to start the game on <paramref name="display"/> with these arguments, its output read by the harness.</summary>
-    public static ProcessStartInfo GameStartInfo(string display, params string[] args) => StartInfo(display, Path.Combine(GameFolder, "Pebblecup.Desktop.dll"), args);
+    public static ProcessStartInfo GameStartInfo(string display, params string[] args) => BuildStartInfo(display, GameFolder, args);
+
+    private static ProcessStartInfo BuildStartInfo(string display, string folder, string[] args) => StartInfo(display, Path.Combine(folder, "Pebblecup.Desktop.dll"), args);
 
     private static ProcessStartInfo StartInfo(string display, string assembly, params string[] args)
     {
@@ -140,6 +147,11 @@ internal static partial class GameRun
         }
 
         start.Environment["DISPLAY"] = display;
+        if (CacheHome is not null)
+        {
+            start.Environment["XDG_CACHE_HOME"] = CacheHome;
+        }
+
         return start;
     }
 

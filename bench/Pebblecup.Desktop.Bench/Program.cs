@@ -12,7 +12,9 @@ using Pebblecup.Server;
 // Default: 3 runs of each, 5 s; --full: 9 runs of 10 s; --idle: CPU time of 10 s on the static title;
 // --headless-match: bytes allocated a frame in a headless match and the types that take them; --backend: frame work
 // of the built-in player logging in as a guest with no server, with a server of this process, and with that server
-// stopped 40% of the way in. Needs a display or Xvfb. The baseline is this program itself started with --bare-window SECONDS.
+// stopped 40% of the way in; --startup [ROUNDS]: cold start in paired rounds against the bare window (--against FOLDER:
+// with another published build in each round). --game FOLDER runs that published build instead of publishing one.
+// Needs a display or Xvfb. The baseline is this program itself started with --bare-window SECONDS.
 if (args is [BareWindow.Argument, var baseline])
 {
     return BareWindow.Run(double.Parse(baseline, CultureInfo.InvariantCulture), drawing: false);
@@ -38,16 +40,19 @@ if (display is null)
     return 1;
 }
 
-using var published = args.Contains("--built") ? null : PublishedGame.Publish();
-if (published is not null)
+var given = Value("--game");
+using var published = args.Contains("--built") || given is not null ? null : PublishedGame.Publish();
+if (published is not null || given is not null)
 {
-    GameRun.GameFolder = published.Folder;
+    GameRun.GameFolder = given ?? published!.Folder;
 }
 else if (!args.Contains("--built"))
 {
     return 1;
 }
 
+using var cache = new BenchCache();
+GameRun.CacheHome = cache.Folder;
 if (args.Contains("--idle"))
 {
     var (game, server) = IdleCpu.Measure(display);
@@ -55,7 +60,7 @@ if (args.Contains("--idle"))
     return 0;
 }
 
-Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"load average at start {LoadAverage()}, {Environment.ProcessorCount} cores; window {GameRun.WindowSize}; game {(published is null ? "as built (JIT)" : "published with ReadyToRun")}"));
+Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"load average at start {LoadAverage()}, {Environment.ProcessorCount} cores; window {GameRun.WindowSize}; game {(given is not null ? given : published is null ? "as built (JIT)" : "published with ReadyToRun")}"));
 if (args.Contains("--backend"))
 {
     // Nothing answers at port 1: the game never looks for (or starts) a server on the real default port.
@@ -72,7 +77,18 @@ if (args.Contains("--backend"))
 }
 
 await using var harnessServer = await HarnessServer.StartAsync();
+if (args.Contains(StartupRounds.Argument))
+{
+    var rounds = Value(StartupRounds.Argument) is { } count && int.TryParse(count, CultureInfo.InvariantCulture, out var n) ? n : StartupRounds.DefaultRounds;
+    StartupRounds.Run(display.Name, rounds, Value(StartupRounds.AgainstArgument), ["--server", harnessServer.Address]);
+    return 0;
+}
+
 var results = Enum.GetValues<Subject>().ToDictionary(s => s, _ => new List<RunResult>());
+
+// A player's first start has no start-up profile yet (the cache folder is new): the runs measure the starts after it.
+Console.WriteLine($"title, first start (not counted): {GameRun.Once(display.Name, seconds, Subject.Title, ["--server", harnessServer.Address])}");
+Console.WriteLine($"match, first start (not counted): {GameRun.Once(display.Name, seconds, Subject.Match, ["--server", harnessServer.Address])}");
 
 // Interleaved, so a change in the machine's load falls on all subjects alike.
 for (var i = 0; i < runs; i++)
@@ -151,5 +167,8 @@ static void Row(string name, IEnumerable<double> values, double? target, string 
     var over = median > target ? "  (over)" : string.Empty;
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name,-51} {median,8:F2} {worst,10:F2}   {label}{over}"));
 }
+
+// The word after the option, unless it is another option.
+string? Value(string option) => Array.IndexOf(args, option) is var at and >= 0 && at + 1 < args.Length && !args[at + 1].StartsWith("--", StringComparison.Ordinal) ? args[at + 1] : null;
 
 static string LoadAverage() => File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ')[..3]) : "unknown";

@@ -31,6 +31,13 @@ internal static class DataFolder
         File.Delete(probe);
     }
 
+    /// <summary>The user's home folder: HOME, else the system's idea of it.</summary>
+    public static string Home(Func<string, string?> environment)
+    {
+        ArgumentNullException.ThrowIfNull(environment);
+        return environment("HOME") is { Length: > 0 } home ? home : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+    }
+
     private static string UserDataHome(Func<string, string?> environment)
     {
         if (OperatingSystem.IsWindows())
@@ -38,7 +45,7 @@ internal static class DataFolder
             return Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
         }
 
-        var home = environment("HOME") is { Length: > 0 } h ? h : Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        var home = Home(environment);
         if (OperatingSystem.IsMacOS())
         {
             return Path.Combine(home, "Library", "Application Support");

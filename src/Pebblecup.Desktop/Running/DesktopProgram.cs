@@ -61,7 +61,7 @@ internal static class DesktopProgram
             using var backend = DesktopBackend.Start(options, Path.GetDirectoryName(dataFolder)!);
             return options.Headless
                 ? HeadlessRunner.Run(options, dataFolder, scene, backend)
-                : WindowRunner.Run(options, dataFolder, scene, backend);
+                : WindowRunner.Run(options, dataFolder, scene, backend, CacheFolder.Resolve(environment));
         }
         catch (ProfileInUseException e)
         {

@@ -11,7 +11,7 @@ namespace Pebblecup.Desktop.Window;
 /// frame that brings many (the first one) waits for the slowest decoder, not for all of them in turn. Mipmapped and
 /// sampled trilinearly: the art is drawn at a third of its size in a small window, where plain bilinear would shimmer.
 /// </summary>
-internal sealed unsafe class TextureCache : IDisposable
+internal sealed unsafe class TextureCache(DecodedPictures kept) : IDisposable
 {
     private readonly Dictionary<int, Texture2D> _uploaded = [];
     private readonly Dictionary<int, Decoding> _decoding = [];
@@ -171,10 +171,16 @@ internal sealed unsafe class TextureCache : IDisposable
     private void StartDecoding(EngineTexture texture) => _decoding[texture.Id] = new Decoding(texture, Task.Run(() => Decode(texture)));
 
     // Decoding and mipmaps on the CPU (a software GL compiles a blit shader for its own, which alone delays a frame),
-    // straight from the engine's bytes; safe on any thread.
-    private static Image? Decode(EngineTexture texture)
+    // straight from the engine's bytes, or a large picture's pixels as kept the last time; safe on any thread.
+    private Image? Decode(EngineTexture texture)
     {
         var encoded = texture.EncodedImage.Span;
+        var keeps = (long)texture.Width * texture.Height > DecodedPictures.MinPixels;
+        if (keeps && kept.Read(encoded, texture.Width, texture.Height) is { } keptImage)
+        {
+            return keptImage;
+        }
+
         var fileType = IsPng(encoded) ? ".png\0"u8 : ".jpg\0"u8;
         Image image;
         fixed (byte* type = fileType)
@@ -189,6 +195,11 @@ internal sealed unsafe class TextureCache : IDisposable
         }
 
         BoxMipmaps.Generate(ref image);
+        if (keeps)
+        {
+            _ = kept.Write(encoded, image);
+        }
+
         return image;
     }
 

@@ -20,6 +20,7 @@ internal sealed class TexturePreparer(TextureCache textures)
     public const int MaxPixels = 256 * 256;
 
     private readonly HashSet<EngineTexture> _held = [];
+    private readonly List<EngineTexture> _bySize = [];
 
     // The first search waits as long as the others: the first frames' own pictures and start-up come first.
     private int _framesToSearch = SearchFrames;
@@ -32,7 +33,12 @@ internal sealed class TexturePreparer(TextureCache textures)
     {
         _held.Clear();
         HeldTextures.Collect(host, _held, shownOnly: true);
-        foreach (var texture in _held)
+
+        // Largest first: the frame waits for the slowest decoder, and more pictures than workers queue behind the first.
+        _bySize.Clear();
+        _bySize.AddRange(_held);
+        _bySize.Sort(static (a, b) => ((long)b.Width * b.Height).CompareTo((long)a.Width * a.Height));
+        foreach (var texture in _bySize)
         {
             textures.DecodeInBackground(texture);
         }

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Runtime;
 using Pebblecup.Desktop.CommandLine;
 using Pebblecup.Desktop.Platform;
 using Pebblecup.Desktop.Running;
@@ -31,14 +30,10 @@ internal static class WindowRunner
 
     private const string Title = "Pebblecup";
 
-    /// <summary>The runtime's note of the methods compiled while the window ran, in the data folder.</summary>
-    public const string CompiledCodeProfile = "compiled-code.profile";
-
-    public static int Run(DesktopOptions options, string dataFolder, string scene, DesktopBackend backend)
+    public static int Run(DesktopOptions options, string dataFolder, string scene, DesktopBackend backend, string cacheFolder)
     {
         var startup = Stopwatch.StartNew();
         HeapTrim.UseOneArena();
-        RecordCompiledCode(dataFolder);
         var input = new RaylibInputSource(CurrentLetterbox);
         var audio = new RaylibAudioBackend();
         var keeper = new WindowKeeper(dataFolder);
@@ -46,6 +41,10 @@ internal static class WindowRunner
         // The game (host, store, scenes) and the font faces get ready on workers while the window opens; nothing else
         // touches the engine until the window is up.
         RaylibLog.Install();
+
+        // Right before the workers and the window: the runtime's compiling ahead would otherwise compete with the main
+        // thread's own loading of types until here.
+        var startupCache = StartupCache.Start(cacheFolder, scene);
         var starting = Task.Run(() => StartGame(options, dataFolder, scene, input, audio, backend));
         var rasterizing = DesktopFonts.StartRasterizing(FontLocator.ForThisMachine());
         var windowOpened = OpenWindow(WindowKeeper.OpeningSize(options.WindowSize, dataFolder));
@@ -65,13 +64,13 @@ internal static class WindowRunner
             var gameReady = startup.Elapsed;
             using var shader = FrameShader.Load();
             using var fonts = DesktopFonts.Upload(rasterizing.GetAwaiter().GetResult(), shader is not null);
-            using var textures = new TextureCache();
+            using var textures = new TextureCache(startupCache.Pictures);
             ui.Measurer = fonts;
             Debug.Log($"Text is drawn with {fonts.Description}.");
             Debug.Log(string.Create(CultureInfo.InvariantCulture, $"Start-up: window {windowOpen.TotalMilliseconds:F0} ms (game ready {gameReady.TotalMilliseconds:F0} ms), fonts {(startup.Elapsed - gameReady).TotalMilliseconds:F0} ms."));
             try
             {
-                return Loop(new WindowedGame(host, ui, input, keeper), new DrawListRenderer(textures, fonts, shader), audio, options, backend);
+                return Loop(new WindowedGame(host, ui, input, keeper), new DrawListRenderer(textures, fonts, shader), audio, options, backend, startupCache);
             }
             finally
             {
@@ -80,21 +79,13 @@ internal static class WindowRunner
         }
         finally
         {
+            startupCache.WindowClosing();
             audio.Dispose();
             if (windowOpened)
             {
                 Raylib.CloseWindow();
             }
         }
-    }
-
-    // What the ahead-of-time build leaves to the JIT (generic code over the game's own value types, mostly) is compiled
-    // on first use, several methods at once when a match's first roll, hints or booking come: a frame of 3-10 ms. The
-    // runtime notes what was compiled; from the second launch on it compiles that on a worker from the start.
-    private static void RecordCompiledCode(string dataFolder)
-    {
-        ProfileOptimization.SetProfileRoot(dataFolder);
-        ProfileOptimization.StartProfile(CompiledCodeProfile);
     }
 
     // The canvas grows with the window (CanvasSpace), so the fit fills the window without bars.
@@ -132,12 +123,12 @@ internal static class WindowRunner
         return true;
     }
 
-    private static int Loop(WindowedGame game, DrawListRenderer renderer, RaylibAudioBackend audio, DesktopOptions options, DesktopBackend backend)
+    private static int Loop(WindowedGame game, DrawListRenderer renderer, RaylibAudioBackend audio, DesktopOptions options, DesktopBackend backend, StartupCache startupCache)
     {
         var stats = new FrameStats();
         try
         {
-            return Frames(game, renderer, audio, options, stats, backend);
+            return Frames(game, renderer, audio, options, stats, backend, startupCache);
         }
         finally
         {
@@ -147,7 +138,7 @@ internal static class WindowRunner
         }
     }
 
-    private static int Frames(WindowedGame game, DrawListRenderer renderer, RaylibAudioBackend audio, DesktopOptions options, FrameStats stats, DesktopBackend backend)
+    private static int Frames(WindowedGame game, DrawListRenderer renderer, RaylibAudioBackend audio, DesktopOptions options, FrameStats stats, DesktopBackend backend, StartupCache startupCache)
     {
         // Seconds of play count from the first drawn frame, so a slow start does not eat into them.
         var quitAfter = options.QuitAfter ?? double.PositiveInfinity;
@@ -234,6 +225,7 @@ internal static class WindowRunner
                     HeapTrim.AfterStartup();
                     backend.BeginDeciding();
                     audio.Open();
+                    startupCache.FirstFrameDrawn();
 
                     // Its connection takes 3-10 ms to open and search: not before the first frame.
                     x11 = X11Window.Open(Environment.ProcessId, Environment.GetEnvironmentVariable("DISPLAY"));

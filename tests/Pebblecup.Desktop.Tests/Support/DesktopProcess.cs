@@ -34,11 +34,29 @@ internal static class DesktopProcess
             start.ArgumentList.Add(arg);
         }
 
+        // The game's start-up profile goes to a cache folder of this run's own unless the test names one, never the user's.
+        var cache = environment?.ContainsKey(CacheHome) == true ? null : Directory.CreateTempSubdirectory("pebblecup-cache");
+        start.Environment[CacheHome] = cache?.FullName;
         foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
         {
             start.Environment[name] = value;
         }
 
+        try
+        {
+            return Wait(start);
+        }
+        finally
+        {
+            cache?.Delete(recursive: true);
+        }
+    }
+
+    /// <summary>The variable naming the user's cache folder, where the game keeps its start-up profile.</summary>
+    public const string CacheHome = "XDG_CACHE_HOME";
+
+    private static Result Wait(ProcessStartInfo start)
+    {
         using var process = Process.Start(start) ?? throw new InvalidOperationException($"{start.FileName} did not start");
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();

@@ -57,17 +57,6 @@ public sealed class WindowSmokeTests : IDisposable
         Assert.DoesNotContain("ALSA lib", result.Errors, StringComparison.Ordinal);
     }
 
-    [XvfbFact]
-    public void A_window_run_leaves_the_runtimes_note_of_compiled_code_for_the_next_launch()
-    {
-        var result = VirtualDisplay.RunWindowed(["--scene", "GameScene_local", "--quit-after", "0.5", "--data-dir", _folder]);
-        Assert.True(result.ExitCode == ExitCode.Ok, $"exit {result.ExitCode}: {result.Errors}");
-
-        // Beside the player profile's own files.
-        var note = Assert.Single(Directory.GetFiles(_folder, Desktop.Window.WindowRunner.CompiledCodeProfile, SearchOption.AllDirectories));
-        Assert.True(new FileInfo(note).Length > 0, "the note of the compiled code is empty");
-    }
-
     // Where ALSA is installed, a null sound card lets the real audio path run (the table's music loop) on a machine
     // without one; elsewhere the game is silent, which it must survive too.
     private Dictionary<string, string?> NullSoundCard()

@@ -1,0 +1,76 @@
+using System.IO.Hashing;
+using Pebblecup.Desktop.Platform;
+
+namespace Pebblecup.Desktop.Tests.Platform;
+
+public sealed class StartupProfileTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("pebblecup-startup-profile").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private string Profile => Path.Combine(_folder, "TitleScene.jitprofile");
+
+    private string Seal => Profile + ".sum";
+
+    public static TheoryData<string, bool> Cases => new()
+    {
+        { "sealed", true },
+        { "no seal", false },
+        { "changed after sealing", false },
+        { "truncated after sealing", false },
+        { "seal cut short", false },
+        { "empty seal", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void Only_a_profile_whose_seal_matches_is_kept(string state, bool kept)
+    {
+        byte[] recorded = [1, 2, 3, 4, 5, 6, 7, 8, 9];
+        File.WriteAllBytes(Profile, recorded);
+        StartupProfile.Seal(Profile);
+        switch (state)
+        {
+            case "no seal":
+                File.Delete(Seal);
+                break;
+            case "changed after sealing":
+                File.WriteAllBytes(Profile, [1, 2, 3, 4, 5, 6, 7, 8, 0]);
+                break;
+            case "truncated after sealing":
+                File.WriteAllBytes(Profile, recorded[..4]);
+                break;
+            case "seal cut short":
+                File.WriteAllBytes(Seal, File.ReadAllBytes(Seal)[..3]);
+                break;
+            case "empty seal":
+                File.WriteAllBytes(Seal, []);
+                break;
+        }
+
+        StartupProfile.DeleteUnsealed(Profile);
+
+        Assert.Equal(kept, File.Exists(Profile));
+        Assert.Equal(kept, File.Exists(Seal));
+        if (kept)
+        {
+            Assert.Equal(recorded, File.ReadAllBytes(Profile));
+        }
+    }
+
+    [Fact]
+    public void A_seal_without_its_profile_is_deleted()
+    {
+        File.WriteAllBytes(Seal, XxHash3.Hash([1, 2, 3]));
+        StartupProfile.DeleteUnsealed(Profile);
+        Assert.False(File.Exists(Seal));
+    }
+
+    [Fact]
+    public void Sealing_nothing_writes_nothing()
+    {
+        StartupProfile.Seal(Profile);
+        Assert.Empty(Directory.GetFiles(_folder));
+    }
+}

@@ -1,0 +1,75 @@
+using System.IO.Hashing;
+using Pebblecup.Desktop.Running;
+using Pebblecup.Desktop.Tests.Support;
+
+namespace Pebblecup.Desktop.Tests.Window;
+
+public sealed class StartupCacheWindowTests : IDisposable
+{
+    private readonly string _folder = Directory.CreateTempSubdirectory("pebblecup-window-profile").FullName;
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private string Cache => Path.Combine(_folder, "cache");
+
+    private string Profile => ProfileOf("TitleScene");
+
+    [XvfbFact]
+    public void A_window_run_leaves_a_sealed_profile_of_its_start_and_its_large_pictures_decoded_but_no_other_builds()
+    {
+        var otherBuild = Path.Combine(Cache, "Pebblecup", "pictures", "0123456789abcdef");
+        Directory.CreateDirectory(otherBuild);
+        File.WriteAllBytes(Path.Combine(otherBuild, "felt.rgba"), [1, 2, 3]);
+
+        Run();
+
+        AssertSealedByTheRuntime();
+        Assert.NotEmpty(Directory.GetFiles(Path.Combine(Cache, "Pebblecup", "pictures"), "*.rgba", SearchOption.AllDirectories));
+        Assert.False(Directory.Exists(otherBuild));
+    }
+
+    // The runtime neither uses nor rewrites a profile it cannot read: left alone, one bad file would stay for good.
+    [XvfbFact]
+    public void A_corrupt_profile_is_recorded_again_not_kept()
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Profile)!);
+        var garbage = new byte[4096];
+        new Random(7).NextBytes(garbage);
+        File.WriteAllBytes(Profile, garbage);
+        File.WriteAllBytes(Profile + ".sum", XxHash3.Hash([1, 2, 3]));
+
+        Run();
+
+        Assert.NotEqual(garbage, File.ReadAllBytes(Profile));
+        AssertSealedByTheRuntime();
+    }
+
+    // A match's own first uses (its first roll, hints and booking) are what the next start of it compiles ahead.
+    [XvfbFact]
+    public void A_start_in_a_match_leaves_a_profile_of_its_own()
+    {
+        Run("--scene", "GameScene_local");
+
+        AssertSealedByTheRuntime(ProfileOf("GameScene_local"));
+        Assert.False(File.Exists(Profile));
+    }
+
+    private string ProfileOf(string scene) => Path.Combine(Cache, "Pebblecup", scene + ".jitprofile");
+
+    private void Run(params string[] arguments)
+    {
+        var result = VirtualDisplay.RunWindowed(
+            [.. arguments, "--quit-after", "0.5", "--data-dir", Path.Combine(_folder, "data")],
+            new Dictionary<string, string?> { [DesktopProcess.CacheHome] = Cache });
+        Assert.True(result.ExitCode == ExitCode.Ok, $"exit {result.ExitCode}: {result.Errors}");
+    }
+
+    private void AssertSealedByTheRuntime() => AssertSealedByTheRuntime(Profile);
+
+    private static void AssertSealedByTheRuntime(string path)
+    {
+        var profile = File.ReadAllBytes(path);
+        Assert.True(profile.Length > 1024, $"the profile has only {profile.Length} bytes");
+        Assert.Equal(XxHash3.Hash(profile), File.ReadAllBytes(path + ".sum"));
+    }
+}
