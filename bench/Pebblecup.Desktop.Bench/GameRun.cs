@@ -33,7 +33,6 @@ internal static partial class GameRun
                 Subject.Title => BuildStartInfo(display, folder, [.. game, .. extraArgs ?? []]),
                 Subject.Match => BuildStartInfo(display, folder, [.. game, .. match, .. extraArgs ?? []]),
                 Subject.TitleEmbedded => BuildStartInfo(display, folder, [.. game, .. EmbeddedServerPort()]),
-                Subject.MatchRelaunched => Relaunch(display, BuildStartInfo(display, folder, [.. game, .. match, .. extraArgs ?? []])),
                 _ => BuildStartInfo(display, folder, [.. game, .. match, .. EmbeddedServerPort()]),
             };
             var clock = Stopwatch.StartNew();
@@ -96,22 +95,6 @@ internal static partial class GameRun
 
     // The game's log line once it has started its own server (and only then).
     private static readonly string EmbeddedStarted = "(" + Server.DesktopBackend.Describe(Server.ServerChoice.Embedded);
-
-    // Runs the game once as it will be started, unmeasured, so the measured run is its second launch in that data folder.
-    private static ProcessStartInfo Relaunch(string display, ProcessStartInfo start)
-    {
-        using var first = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
-        var output = first.StandardOutput.ReadToEndAsync();
-        var errors = first.StandardError.ReadToEndAsync();
-        if (!first.WaitForExit(Limit))
-        {
-            first.Kill(entireProcessTree: true);
-            throw new TimeoutException($"the first launch ran longer than {Limit.TotalSeconds} s on {display}");
-        }
-
-        Task.WaitAll(output, errors);
-        return start;
-    }
 
     // A free port for the embedded server: the default one may be another game's, and a bench never takes it.
     private static string[] EmbeddedServerPort()

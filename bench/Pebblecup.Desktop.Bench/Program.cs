@@ -117,7 +117,6 @@ Row("match: frame work p99, wall (ms)", match.Select(r => r.FrameP99Ms), null, s
 Row("match: frame work p99, main-thread CPU (ms)", match.Select(r => r.FrameCpuP99Ms), 1, "≤ 1");
 Row("bare window: drawn frame, main-thread CPU median (ms)", bare.Select(r => r.DrawnCpuMedianMs), null, string.Empty);
 Row("match: drawn frame, main-thread CPU median (ms)", match.Select(r => r.DrawnCpuMedianMs), null, string.Empty);
-Row("match, second launch: frame work p99, main-thread CPU (ms)", results[Subject.MatchRelaunched].Select(r => r.FrameCpuP99Ms), 1, "≤ 1");
 Row("match: bytes allocated a frame", match.Select(r => r.AllocatedPerFrame), 0, "0");
 Row("bare window: resident memory peak (MB)", bare.Select(r => r.PeakResidentMb), null, string.Empty);
 Row("  drawing pictures and text (MB)", bareDrawing.Select(r => r.PeakResidentMb), null, string.Empty);

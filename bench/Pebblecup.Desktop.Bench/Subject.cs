@@ -2,9 +2,8 @@ namespace Pebblecup.Desktop.Bench;
 
 /// <summary>
 /// What one run starts: the bare-window baseline; the same window drawing a few pictures and a line of text; the game
-/// as a client of a server in the harness's own process, on its title screen or in a match; the same two with the game's
-/// embedded server in the game's process; and the match launched a second time in the same data folder (what the
-/// runtime noted of the first launch's compiled code is used).
+/// as a client of a server in the harness's own process, on its title screen or in a match; and the same two with the game's
+/// embedded server in the game's process.
 /// </summary>
 internal enum Subject
 {
@@ -14,5 +13,4 @@ internal enum Subject
     Match,
     TitleEmbedded,
     MatchEmbedded,
-    MatchRelaunched,
 }

@@ -27,25 +27,27 @@ internal sealed class StartupCache
     public DecodedPictures Pictures { get; }
 
     /// <summary>
-    /// Starts compiling what the last run that started in <paramref name="scene"/> compiled, on background threads:
-    /// checking and opening the profile is a worker's, so the main thread goes straight on to the window.
+    /// Starts compiling what the last start of <paramref name="scene"/> compiled, on background threads, when
+    /// <paramref name="profiled"/>: checking and opening the profile is a worker's, so the main thread goes straight on
+    /// to the window.
     /// </summary>
-    public static StartupCache Start(string folder, string scene)
+    public static StartupCache Start(string folder, string scene, bool profiled)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         ArgumentException.ThrowIfNullOrEmpty(scene);
-        return new StartupCache(folder, Task.Run(() => StartupProfile.Start(folder, scene)));
+        return new StartupCache(folder, profiled ? Task.Run(() => StartupProfile.Start(folder, scene)) : Task.FromResult<StartupProfile?>(null));
     }
 
-    /// <summary>Call once the first frame is drawn: removes other builds' pictures, on a worker.</summary>
-    public void FirstFrameDrawn() => _ = Task.Run(() => DecodedPictures.RemoveAllBut(_pictures, Pictures.Folder));
-
     /// <summary>
-    /// Call as the window closes: ends the profile's recording and seals it. The profile holds what the whole run
-    /// compiled, not only its start: a match's first roll, hints and booking compile generic code the ahead-of-time
-    /// build leaves to the JIT (a frame of 3–10 ms), which the next run then compiles on a worker from its start.
+    /// Call once the first frame is drawn: ends the profile's recording and seals it, and removes other builds'
+    /// pictures, on workers. The profile holds only the start: recorded to the end, it would compile at the next start
+    /// what that run may never use (the embedded server's code in a client, an online match's), at 15 MB resident.
     /// </summary>
-    public void WindowClosing() => _profile.GetAwaiter().GetResult()?.Save();
+    public void FirstFrameDrawn()
+    {
+        _ = _profile.ContinueWith(started => started.Result?.Save(), TaskScheduler.Default);
+        _ = Task.Run(() => DecodedPictures.RemoveAllBut(_pictures, Pictures.Folder));
+    }
 
     // Decoding and mipmaps are this build's code and raylib's: another build's pixels are never trusted to match.
     private static string Build()

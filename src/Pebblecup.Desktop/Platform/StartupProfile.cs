@@ -4,9 +4,9 @@ using System.Runtime;
 namespace Pebblecup.Desktop.Platform;
 
 /// <summary>
-/// The runtime's record of the methods it compiled while the window ran (multi-core JIT), kept in the cache folder,
-/// one file a first scene: the next start compiles them on a background thread, in the order they were first needed,
-/// from the moment the window opens, ahead of the main thread's need. ReadyToRun cannot compile the framework's generic code over the
+/// The runtime's record of the methods it compiled while the window opened and drew its first frame (multi-core JIT),
+/// kept in the cache folder, one file a first scene: the next start compiles them on a background thread while the
+/// window opens, ahead of the main thread's need. ReadyToRun cannot compile the framework's generic code over the
 /// game's types (lists and dictionaries of its structs) ahead of time; without it the first frame compiled ~200 of them.
 /// The runtime neither uses nor replaces a profile it cannot read, so each is sealed with a checksum beside it, and one
 /// without a matching checksum is deleted before the runtime sees it and recorded anew.

@@ -43,8 +43,9 @@ internal static class WindowRunner
         RaylibLog.Install();
 
         // Right before the workers and the window: the runtime's compiling ahead would otherwise compete with the main
-        // thread's own loading of types until here.
-        var startupCache = StartupCache.Start(cacheFolder, scene);
+        // thread's own loading of types until here. Only a player's start, on the title, is profiled: a start in
+        // another scene is a developer's, and a match started with a profile peaked 2–3 MB higher in a few runs.
+        var startupCache = StartupCache.Start(cacheFolder, scene, profiled: scene == SceneCatalog.DefaultScene);
         var starting = Task.Run(() => StartGame(options, dataFolder, scene, input, audio, backend));
         var rasterizing = DesktopFonts.StartRasterizing(FontLocator.ForThisMachine());
         var windowOpened = OpenWindow(WindowKeeper.OpeningSize(options.WindowSize, dataFolder));
@@ -79,7 +80,6 @@ internal static class WindowRunner
         }
         finally
         {
-            startupCache.WindowClosing();
             audio.Dispose();
             if (windowOpened)
             {

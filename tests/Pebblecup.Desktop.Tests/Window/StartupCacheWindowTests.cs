@@ -44,16 +44,6 @@ public sealed class StartupCacheWindowTests : IDisposable
         AssertSealedByTheRuntime();
     }
 
-    // A match's own first uses (its first roll, hints and booking) are what the next start of it compiles ahead.
-    [XvfbFact]
-    public void A_start_in_a_match_leaves_a_profile_of_its_own()
-    {
-        Run("--scene", "GameScene_local");
-
-        AssertSealedByTheRuntime(ProfileOf("GameScene_local"));
-        Assert.False(File.Exists(Profile));
-    }
-
     private string ProfileOf(string scene) => Path.Combine(Cache, "Pebblecup", scene + ".jitprofile");
 
     private void Run(params string[] arguments)
