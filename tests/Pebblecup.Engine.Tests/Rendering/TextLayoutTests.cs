@@ -105,7 +105,7 @@ public sealed class TextLayoutTests
     [InlineData("0")]
     [InlineData("18")]
     [InlineData("Ad")]
-    [InlineData("PLAY")]
+    [InlineData("PLAY NOW")]
     public void A_short_label_laid_out_for_the_first_time_allocates_nothing(string text)
     {
         var settings = new TextLayoutSettings(100f, 100f, Base);

@@ -12,7 +12,7 @@ namespace Pebblecup.Engine.Rendering.Text;
 /// </summary>
 public sealed class TextLayout
 {
-    private const int ShortLabel = 4;
+    private const int ShortLabel = 8;
     private readonly RichTextParser _parser = new();
     private readonly List<char> _chars = new(ShortLabel);
     private readonly List<TextStyle> _styles = new(ShortLabel);
