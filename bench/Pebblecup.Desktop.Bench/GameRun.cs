@@ -81,6 +81,7 @@ internal static partial class GameRun
                 Number(FrameP99(), log),
                 Number(CpuP99(), log),
                 Number(Allocated(), log),
+                Number(AllocatedLaterHalf(), log),
                 Number(DrawnCpuMedian(), log),
                 Math.Max(Number(PeakMemory(), log), peakResident),
                 peakPrivate,
@@ -152,6 +153,9 @@ internal static partial class GameRun
 
     [GeneratedRegex(@"(\d+) bytes allocated a frame")]
     private static partial Regex Allocated();
+
+    [GeneratedRegex(@"bytes allocated a frame, ([\d.]+) over the later")]
+    private static partial Regex AllocatedLaterHalf();
 
     [GeneratedRegex(@"drawn: main-thread CPU median ([\d.]+) ms")]
     private static partial Regex DrawnCpuMedian();

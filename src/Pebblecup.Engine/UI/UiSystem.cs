@@ -25,7 +25,8 @@ public sealed class UiSystem : IFrameRenderer, IPointerRouter
     private readonly List<SortEntry<SpriteRenderer>> _sprites = [];
     private readonly List<SortEntry<BoxCollider>> _colliders = [];
     private readonly List<SortEntry<Canvas>> _canvases = [];
-    private readonly List<HitRegion> _hits = [];
+    // Room for a match's buttons, dice and offered cells, so hints coming up in play do not grow it.
+    private readonly List<HitRegion> _hits = new(64);
     private readonly DrawList _hitScratch = new();
     private readonly DrawList _drawList = new();
     private GameHost? _endedFrame;

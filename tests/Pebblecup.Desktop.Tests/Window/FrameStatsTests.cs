@@ -63,4 +63,46 @@ public sealed class FrameStatsTests
         Assert.Equal(2, stats.Percentile(1));
         Assert.Equal(0, new FrameStats().Percentile(0.99));
     }
+
+    [Fact]
+    public void Allocation_is_reported_over_every_kept_frame_and_over_the_later_half_alone()
+    {
+        var stats = new FrameStats();
+        for (var i = 0; i < FrameStats.WarmUpFrames; i++)
+        {
+            stats.Add(1, allocatedBytes: 100_000);
+        }
+
+        for (var i = 0; i < 50; i++)
+        {
+            stats.Add(1, allocatedBytes: 200);
+        }
+
+        for (var i = 0; i < 50; i++)
+        {
+            stats.Add(1, allocatedBytes: i == 49 ? 10 : 0);
+        }
+
+        Assert.Equal(100, stats.AllocatedPerFrame);
+        Assert.Equal(0.2, stats.AllocatedPerFrameLaterHalf, 9);
+        Assert.Contains("100 bytes allocated a frame, 0.2 over the later 50 of them", stats.Summary(), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_later_half_is_of_the_latest_kept_frames()
+    {
+        var stats = new FrameStats();
+        for (var i = 0; i < FrameStats.WarmUpFrames + FrameStats.Capacity; i++)
+        {
+            stats.Add(1, allocatedBytes: 64);
+        }
+
+        for (var i = 0; i < FrameStats.Capacity / 2; i++)
+        {
+            stats.Add(1);
+        }
+
+        Assert.Equal(0, stats.AllocatedPerFrameLaterHalf);
+        Assert.Equal(0, new FrameStats().AllocatedPerFrameLaterHalf);
+    }
 }

@@ -100,6 +100,25 @@ public sealed class TextLayoutTests
         Assert.Equal(new Vector2(x, y), layout.End);
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("0")]
+    [InlineData("18")]
+    [InlineData("Ad")]
+    [InlineData("PLAY NOW")]
+    public void A_short_label_laid_out_for_the_first_time_allocates_nothing(string text)
+    {
+        var settings = new TextLayoutSettings(100f, 100f, Base);
+        Lay("warm", settings);
+        var layout = new TextLayout();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        layout.Layout(text, settings, DefaultTextMeasurer.Instance);
+
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(text, Lines(layout));
+    }
+
     private static TextLayout Lay(string text, TextLayoutSettings settings)
     {
         var layout = new TextLayout();

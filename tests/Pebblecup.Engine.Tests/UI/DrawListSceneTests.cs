@@ -128,6 +128,41 @@ public sealed class DrawListSceneTests
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
     }
 
+    [Fact]
+    public void Short_labels_and_targets_coming_up_after_the_first_frames_build_without_allocating()
+    {
+        using var scene = new UiTestScene();
+        var canvas = UiTestScene.Canvas("Canvas");
+        var shown = new List<Node>();
+        var hints = new List<Node>();
+        for (var i = 0; i < 30; i++)
+        {
+            var label = UiTestScene.Image(canvas, $"Label{i}", new Vector2(100f + i, 100f), new Vector2(80f, 40f));
+            label.RaycastTarget = false;
+            new Node("val", label.Node).AddComponent<Text>().Value = "ab";
+            shown.Add(label.Node);
+            var hint = UiTestScene.Image(canvas, $"Hint{i}", new Vector2(100f + i, 300f), new Vector2(80f, 40f));
+            new Node("val", hint.Node).AddComponent<Text>().Value = "18";
+            hint.Node.SetActive(false);
+            hints.Add(hint.Node);
+        }
+
+        for (var frame = 0; frame < 2; frame++)
+        {
+            scene.Host.StepFrame();
+            _ = scene.Ui.DrawList;
+        }
+
+        shown.ForEach(node => node.SetActive(false));
+        hints.ForEach(node => node.SetActive(true));
+        scene.Host.StepFrame();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var list = scene.Ui.DrawList;
+
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(30, list.Commands.ToArray().Count(c => c.Kind == DrawCommandKind.TextRun));
+    }
+
     private static Rect Union(Rect a, Rect b) =>
         Rect.FromEdges(MathF.Min(a.Left, b.Left), MathF.Min(a.Top, b.Top), MathF.Max(a.Right, b.Right), MathF.Max(a.Bottom, b.Bottom));
 }

@@ -7,16 +7,18 @@ namespace Pebblecup.Engine.Rendering.Text;
 /// Lays a string out in a rectangle: rich-text styles, greedy word wrap (a word longer than the line breaks between
 /// characters), explicit line breaks, line spacing and alignment. Lines overflow the rectangle's height rather than
 /// being dropped. One instance per text element; its buffers are reused, so laying out again allocates nothing once
-/// they have grown.
+/// they have grown. They start with room for a short label, so a text first shown in play (a score, a hint) allocates
+/// nothing then: the room is taken as the element is made, while its scene loads.
 /// </summary>
 public sealed class TextLayout
 {
+    private const int ShortLabel = 8;
     private readonly RichTextParser _parser = new();
-    private readonly List<char> _chars = [];
-    private readonly List<TextStyle> _styles = [];
-    private readonly List<float> _advances = [];
-    private readonly List<LineSpan> _lines = [];
-    private readonly List<LaidOutRun> _runs = [];
+    private readonly List<char> _chars = new(ShortLabel);
+    private readonly List<TextStyle> _styles = new(ShortLabel);
+    private readonly List<float> _advances = new(ShortLabel);
+    private readonly List<LineSpan> _lines = new(1);
+    private readonly List<LaidOutRun> _runs = new(1);
 
     /// <summary>The runs in reading order.</summary>
     public ReadOnlySpan<LaidOutRun> Runs => CollectionsMarshal.AsSpan(_runs);
