@@ -12,7 +12,7 @@ public sealed class StartupCacheWindowTests : IDisposable
 
     private string Cache => Path.Combine(_folder, "cache");
 
-    private string Profile => ProfileOf("TitleScene");
+    private string Profile => Path.Combine(Cache, "Pebblecup", "TitleScene.jitprofile");
 
     [XvfbFact]
     public void A_window_run_leaves_a_sealed_profile_of_its_start_and_its_large_pictures_decoded_but_no_other_builds()
@@ -44,22 +44,18 @@ public sealed class StartupCacheWindowTests : IDisposable
         AssertSealedByTheRuntime();
     }
 
-    private string ProfileOf(string scene) => Path.Combine(Cache, "Pebblecup", scene + ".jitprofile");
-
-    private void Run(params string[] arguments)
+    private void Run()
     {
         var result = VirtualDisplay.RunWindowed(
-            [.. arguments, "--quit-after", "0.5", "--data-dir", Path.Combine(_folder, "data")],
+            ["--quit-after", "0.5", "--data-dir", Path.Combine(_folder, "data")],
             new Dictionary<string, string?> { [DesktopProcess.CacheHome] = Cache });
         Assert.True(result.ExitCode == ExitCode.Ok, $"exit {result.ExitCode}: {result.Errors}");
     }
 
-    private void AssertSealedByTheRuntime() => AssertSealedByTheRuntime(Profile);
-
-    private static void AssertSealedByTheRuntime(string path)
+    private void AssertSealedByTheRuntime()
     {
-        var profile = File.ReadAllBytes(path);
+        var profile = File.ReadAllBytes(Profile);
         Assert.True(profile.Length > 1024, $"the profile has only {profile.Length} bytes");
-        Assert.Equal(XxHash3.Hash(profile), File.ReadAllBytes(path + ".sum"));
+        Assert.Equal(XxHash3.Hash(profile), File.ReadAllBytes(Profile + ".sum"));
     }
 }
