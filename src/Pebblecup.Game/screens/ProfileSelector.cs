@@ -41,6 +41,17 @@ public class ProfileSelector : Component
     /// <summary>The open layout, or null while the panel is closed or closing.</summary>
     public LoginType? shownLayout { get; private set; }
 
+    protected override void OnEnable() => PlayFabManager.onPlayerNameUpdatedEvent += onPlayerNameUpdated;
+
+    protected override void OnDisable() => PlayFabManager.onPlayerNameUpdatedEvent -= onPlayerNameUpdated;
+
+    // A guest's name may come back from the server after the panel has filled; a name being typed is left alone.
+    void onPlayerNameUpdated(string name)
+    {
+        if (shownLayout == LoginType.Guest && !mNameField.IsFocused)
+            mNameField.Value = name.ToUpperInvariant();
+    }
+
     public void show(LoginType logintype)
     {
         Node.SetActive(true);

@@ -8,7 +8,7 @@ using Pebblecup.Game.Tests.Support;
 
 namespace Pebblecup.Game.Tests.Screens;
 
-/// <summary>The profile panel's social layout and its account switch, without a server.</summary>
+/// <summary>The profile panel's layouts and its account switch, without a server.</summary>
 public sealed class ProfileLayoutTests : IDisposable
 {
     readonly SceneGame _game = new(TitleScene.SCENE_NAME);
@@ -36,6 +36,23 @@ public sealed class ProfileLayoutTests : IDisposable
         Assert.False(Title.mProfileSelector.mFBPlayerName.RichText);
         Assert.True(Node.FindByName(Social)!.ActiveInHierarchy);
         Assert.False(Node.FindByName(ProfileSelectorBuilder.GuestPath(TitleSceneBuilder.CANVAS))!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(false, "GRACE")]
+    [InlineData(true, "GUEST")]
+    public void A_guest_name_arriving_after_the_panel_filled_is_shown_unless_a_name_is_being_typed(bool typing, string shown)
+    {
+        PlayerPrefs.SetString(PlayFabManager.PROFILE_NAME_KEY, "Guest");
+        var profile = Title.mProfileSelector;
+        profile.show(LoginType.Guest);
+        _game.Host.Step(0.6);
+        if (typing)
+            _game.Host.Tap(profile.mNameField.Node.Path);
+
+        PlayFabManager.instance!.playerName = "Grace";
+
+        Assert.Equal(shown, profile.mNameField.Value);
     }
 
     [Fact]
