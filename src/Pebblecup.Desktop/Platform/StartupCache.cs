@@ -5,26 +5,30 @@ using Pebblecup.Desktop.Window;
 namespace Pebblecup.Desktop.Platform;
 
 /// <summary>
-/// What a window start keeps in the cache folder to make the next one sooner: the runtime's profile of the methods it
-/// compiled (<see cref="StartupProfile"/>) and the large pictures decoded (<see cref="DecodedPictures"/>), in a folder
-/// of this build's.
+/// What a window start keeps in the cache folder to make the next one sooner: the runtime's profiles of the methods it
+/// compiled (<see cref="JitProfile"/>, the start's and later phases') and the large pictures decoded
+/// (<see cref="DecodedPictures"/>), in a folder of this build's.
 /// Either may be missing or spoilt; the game then starts as without it and notes it anew.
 /// </summary>
 internal sealed class StartupCache
 {
-    private readonly Task<StartupProfile?> _profile;
+    private readonly Task<JitProfile?>? _profile;
 
     private readonly string _pictures;
 
-    private StartupCache(string folder, Task<StartupProfile?> profile)
+    private StartupCache(string folder, string scene, bool profiled)
     {
-        _profile = profile;
+        Profiles = new JitPhases(folder);
+        _profile = profiled ? Profiles.Begin(scene) : null;
         _pictures = Path.Combine(folder, "pictures");
         Pictures = new DecodedPictures(Path.Combine(_pictures, Build()));
     }
 
     /// <summary>The large pictures as decoded by an earlier start.</summary>
     public DecodedPictures Pictures { get; }
+
+    /// <summary>The run's profiles of compiled methods, the start's first.</summary>
+    public JitPhases Profiles { get; }
 
     /// <summary>
     /// Starts compiling what the last start of <paramref name="scene"/> compiled, on background threads, when
@@ -35,7 +39,7 @@ internal sealed class StartupCache
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
         ArgumentException.ThrowIfNullOrEmpty(scene);
-        return new StartupCache(folder, profiled ? Task.Run(() => StartupProfile.Start(folder, scene)) : Task.FromResult<StartupProfile?>(null));
+        return new StartupCache(folder, scene, profiled);
     }
 
     /// <summary>
@@ -45,7 +49,11 @@ internal sealed class StartupCache
     /// </summary>
     public void FirstFrameDrawn()
     {
-        _ = _profile.ContinueWith(started => started.Result?.Save(), TaskScheduler.Default);
+        if (_profile is not null)
+        {
+            Profiles.End(_profile);
+        }
+
         _ = Task.Run(() => DecodedPictures.RemoveAllBut(_pictures, Pictures.Folder));
     }
 

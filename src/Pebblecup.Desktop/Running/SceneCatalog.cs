@@ -1,5 +1,7 @@
 using Pebblecup.Engine.Hosting;
 using Pebblecup.Engine.Scenes;
+using Pebblecup.Game.MatchLocal;
+using Pebblecup.Game.MatchOnline;
 using Pebblecup.Game.Scenes;
 using Pebblecup.Services.Adverts;
 
@@ -13,6 +15,9 @@ internal static class SceneCatalog
     public static IEnumerable<string> Names => GameScenes.Builders.Keys;
 
     public static bool Contains(string name) => GameScenes.Builders.ContainsKey(name);
+
+    /// <summary>Whether <paramref name="name"/> is a match's scene, offline or online.</summary>
+    public static bool IsMatch(string name) => name is GameSceneLocal.SCENE_NAME or GameScene.SCENE_NAME;
 
     /// <summary>
     /// Starts the game on the host (its preferences and process-wide services), registers every scene, starts the

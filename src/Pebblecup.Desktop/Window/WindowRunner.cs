@@ -30,6 +30,8 @@ internal static class WindowRunner
 
     private const string Title = "Pebblecup";
 
+    private static readonly TimeSpan ProfileWriteWait = TimeSpan.FromSeconds(2);
+
     public static int Run(DesktopOptions options, string dataFolder, string scene, DesktopBackend backend, string cacheFolder)
     {
         var startup = Stopwatch.StartNew();
@@ -149,6 +151,11 @@ internal static class WindowRunner
         var preparer = new TexturePreparer(renderer.Textures);
         double? firstFrameAt = null;
         var scene = SceneManager.ActiveScene;
+        var matchProfile = new MatchProfile(phase =>
+        {
+            var recording = startupCache.Profiles.Begin(phase);
+            return () => startupCache.Profiles.End(recording);
+        });
         try
         {
             while (host.IsRunning)
@@ -176,6 +183,7 @@ internal static class WindowRunner
                 var height = Math.Max(1, Raylib.GetScreenHeight());
                 Screen.SetSize(width, height);
                 host.RunFrame();
+                matchProfile.Frame(SceneManager.ActiveScene);
                 if (SceneManager.ActiveScene != scene)
                 {
                     scene = SceneManager.ActiveScene;
@@ -244,6 +252,13 @@ internal static class WindowRunner
         finally
         {
             x11?.Dispose();
+
+            // Written and sealed before the process ends: the runtime would write it at exit, unsealed and so never used.
+            matchProfile.Close();
+            if (!startupCache.Profiles.WaitForAll(ProfileWriteWait))
+            {
+                Debug.LogWarning("The profile of compiled methods was not written in time; it is recorded again next time.");
+            }
         }
 
         return ExitCode.Ok;

@@ -3,9 +3,9 @@ using Pebblecup.Desktop.Platform;
 
 namespace Pebblecup.Desktop.Tests.Platform;
 
-public sealed class StartupProfileTests : IDisposable
+public sealed class JitProfileTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("pebblecup-startup-profile").FullName;
+    private readonly string _folder = Directory.CreateTempSubdirectory("pebblecup-jit-profile").FullName;
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
@@ -29,7 +29,7 @@ public sealed class StartupProfileTests : IDisposable
     {
         byte[] recorded = [1, 2, 3, 4, 5, 6, 7, 8, 9];
         File.WriteAllBytes(Profile, recorded);
-        StartupProfile.Seal(Profile);
+        JitProfile.Seal(Profile);
         switch (state)
         {
             case "no seal":
@@ -49,7 +49,7 @@ public sealed class StartupProfileTests : IDisposable
                 break;
         }
 
-        StartupProfile.DeleteUnsealed(Profile);
+        JitProfile.DeleteUnsealed(Profile);
 
         Assert.Equal(kept, File.Exists(Profile));
         Assert.Equal(kept, File.Exists(Seal));
@@ -63,14 +63,14 @@ public sealed class StartupProfileTests : IDisposable
     public void A_seal_without_its_profile_is_deleted()
     {
         File.WriteAllBytes(Seal, XxHash3.Hash([1, 2, 3]));
-        StartupProfile.DeleteUnsealed(Profile);
+        JitProfile.DeleteUnsealed(Profile);
         Assert.False(File.Exists(Seal));
     }
 
     [Fact]
     public void Sealing_nothing_writes_nothing()
     {
-        StartupProfile.Seal(Profile);
+        JitProfile.Seal(Profile);
         Assert.Empty(Directory.GetFiles(_folder));
     }
 }

@@ -4,14 +4,16 @@ using System.Runtime;
 namespace Pebblecup.Desktop.Platform;
 
 /// <summary>
-/// The runtime's record of the methods it compiled while the window opened and drew its first frame (multi-core JIT),
-/// kept in the cache folder, one file a first scene: the next start compiles them on a background thread while the
-/// window opens, ahead of the main thread's need. ReadyToRun cannot compile the framework's generic code over the
-/// game's types (lists and dictionaries of its structs) ahead of time; without it the first frame compiled ~200 of them.
+/// The runtime's record of the methods it compiled during one phase of a run (multi-core JIT), kept in the cache folder,
+/// one file a phase (the title's start up to its first frame, a match's first turns): the next time the phase begins,
+/// the runtime compiles them on a background thread ahead of the main thread's need. ReadyToRun cannot compile the
+/// framework's generic code over the game's types (lists and dictionaries of its structs) ahead of time; without it the
+/// first frame compiled ~200 of them and a computer's first roll ~55 in one frame.
 /// The runtime neither uses nor replaces a profile it cannot read, so each is sealed with a checksum beside it, and one
 /// without a matching checksum is deleted before the runtime sees it and recorded anew.
+/// The runtime records one profile at a time: starting one ends the one before; <see cref="JitPhases"/> keeps them in order.
 /// </summary>
-internal sealed class StartupProfile
+internal sealed class JitProfile
 {
     private const string Extension = ".jitprofile";
     private const string SealExtension = ".sum";
@@ -19,24 +21,25 @@ internal sealed class StartupProfile
     private readonly string _path;
     private int _saved;
 
-    private StartupProfile(string path) => _path = path;
+    private JitProfile(string path) => _path = path;
 
     /// <summary>
-    /// Starts the runtime on the profile in <paramref name="folder"/> for <paramref name="scene"/>, recording a new one;
-    /// null (and the game starts as without one) where the folder cannot be made or read.
+    /// Starts the runtime on the profile in <paramref name="folder"/> named <paramref name="phase"/>, recording a new one;
+    /// null (and the phase runs as without one) where the folder cannot be made or read. The runtime takes the folder of
+    /// a process's first call only: every phase of a run is kept in the same one.
     /// </summary>
-    public static StartupProfile? Start(string folder, string scene)
+    public static JitProfile? Start(string folder, string phase)
     {
         ArgumentException.ThrowIfNullOrEmpty(folder);
-        ArgumentException.ThrowIfNullOrEmpty(scene);
+        ArgumentException.ThrowIfNullOrEmpty(phase);
         try
         {
             Directory.CreateDirectory(folder);
-            var path = Path.Combine(folder, scene + Extension);
+            var path = Path.Combine(folder, phase + Extension);
             DeleteUnsealed(path);
             ProfileOptimization.SetProfileRoot(folder);
             ProfileOptimization.StartProfile(Path.GetFileName(path));
-            return new StartupProfile(path);
+            return new JitProfile(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -105,7 +108,7 @@ internal sealed class StartupProfile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // Unsealed or missing, the profile is recorded again at the next start.
+            // Unsealed or missing, the profile is recorded again the next time its phase begins.
         }
     }
 }

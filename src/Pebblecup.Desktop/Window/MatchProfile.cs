@@ -1,0 +1,120 @@
+using Pebblecup.Desktop.Running;
+using Pebblecup.Engine.Scenes;
+using Pebblecup.Game.Rules;
+using Pebblecup.Game.Table;
+
+namespace Pebblecup.Desktop.Window;
+
+/// <summary>
+/// The phase of a run whose compiled methods a match's own profile records: from the first frame its scene is up until
+/// each side has booked its first turn, the match is left or the game ends. ReadyToRun leaves the game's generic code
+/// to the JIT, and a match's first frames and the computer's first roll compiled it on the main thread (a 7-10 ms
+/// frame); played back the next time, it is compiled ahead on a worker. Bounded so: recorded to the end of a run, a
+/// profile compiles at the next start everything that run used, the rare (a Yahtzee bonus, the result) and the other
+/// mode's code with it, at megabytes resident. Only a run's first match is recorded: a later one needs little the first
+/// did not compile, and a recording of it would keep only that little.
+/// </summary>
+internal sealed class MatchProfile(Func<string, Action> record)
+{
+    private Scene? _scene;
+    private IMatchController? _match;
+    private Action? _end;
+    private bool _done;
+
+    /// <summary>Call every frame with the active scene: begins the recording in a run's first match and ends it when due.</summary>
+    public void Frame(Scene active)
+    {
+        ArgumentNullException.ThrowIfNull(active);
+        if (_done)
+        {
+            return;
+        }
+
+        if (_end is null)
+        {
+            if (SceneCatalog.IsMatch(active.Name))
+            {
+                _scene = active;
+                _match = Controller(active);
+                _end = record(active.Name);
+            }
+
+            return;
+        }
+
+        if (active != _scene)
+        {
+            End("the match was left");
+        }
+        else if (_match is { } match && EachSideBooked(match.seats))
+        {
+            End("each side had played a turn");
+        }
+    }
+
+    /// <summary>The game ends: a recording still open is ended here.</summary>
+    public void Close() => End("the game ended");
+
+    private void End(string why)
+    {
+        if (_done)
+        {
+            return;
+        }
+
+        _done = true;
+        if (_end is { } end)
+        {
+            Engine.Diagnostics.Debug.Log($"The match's compiled methods were recorded until {why}.");
+            end();
+        }
+    }
+
+    private static IMatchController? Controller(Scene scene)
+    {
+        var roots = scene.RootNodes;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            if (roots[i].GetComponent<IMatchController>() is { } match)
+            {
+                return match;
+            }
+        }
+
+        return null;
+    }
+
+    // Indexed: checked every frame of the recording, which must not allocate.
+    private static bool EachSideBooked(MatchSeats seats)
+    {
+        var players = seats.mPlayers;
+        if (players.Count < 2)
+        {
+            return false;
+        }
+
+        for (var seat = 0; seat < players.Count; seat++)
+        {
+            if (!HasBooked(players[seat]))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private static bool HasBooked(Player player)
+    {
+        var categories = Yahtzee.SCORING_PROBS;
+        for (var i = 0; i < categories.Count; i++)
+        {
+            if (player.isYahtzeeProbChecked(categories[i]))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}
