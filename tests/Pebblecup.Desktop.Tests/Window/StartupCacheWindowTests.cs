@@ -14,6 +14,8 @@ public sealed class StartupCacheWindowTests : IDisposable
 
     private string Profile => Path.Combine(Cache, "Pebblecup", "TitleScene.jitprofile");
 
+    private string MatchProfile => Path.Combine(Cache, "Pebblecup", "GameScene_local.jitprofile");
+
     [XvfbFact]
     public void A_window_run_leaves_a_sealed_profile_of_its_start_and_its_large_pictures_decoded_but_no_other_builds()
     {
@@ -23,7 +25,8 @@ public sealed class StartupCacheWindowTests : IDisposable
 
         Run();
 
-        AssertSealedByTheRuntime();
+        AssertSealedByTheRuntime(Profile);
+        Assert.False(File.Exists(MatchProfile));
         Assert.NotEmpty(Directory.GetFiles(Path.Combine(Cache, "Pebblecup", "pictures"), "*.rgba", SearchOption.AllDirectories));
         Assert.False(Directory.Exists(otherBuild));
     }
@@ -41,21 +44,40 @@ public sealed class StartupCacheWindowTests : IDisposable
         Run();
 
         Assert.NotEqual(garbage, File.ReadAllBytes(Profile));
-        AssertSealedByTheRuntime();
+        AssertSealedByTheRuntime(Profile);
     }
 
-    private void Run()
+    // A match of a run that ends before each side has played is recorded up to the end, and sealed before the exit.
+    [XvfbFact]
+    public void A_match_keeps_its_own_profile_apart_from_the_start_and_records_a_missing_or_corrupt_one_again()
+    {
+        var first = Run("--scene", "GameScene_local");
+        Assert.Contains("The match's compiled methods were recorded until the game ended.", first, StringComparison.Ordinal);
+        AssertSealedByTheRuntime(MatchProfile);
+        Assert.False(File.Exists(Profile));
+
+        var garbage = new byte[4096];
+        new Random(11).NextBytes(garbage);
+        File.WriteAllBytes(MatchProfile, garbage);
+        Run("--scene", "GameScene_local");
+
+        Assert.NotEqual(garbage, File.ReadAllBytes(MatchProfile));
+        AssertSealedByTheRuntime(MatchProfile);
+    }
+
+    private string Run(params string[] args)
     {
         var result = VirtualDisplay.RunWindowed(
-            ["--quit-after", "0.5", "--data-dir", Path.Combine(_folder, "data")],
+            ["--quit-after", "0.5", "--data-dir", Path.Combine(_folder, "data"), "--log", "-", .. args],
             new Dictionary<string, string?> { [DesktopProcess.CacheHome] = Cache });
         Assert.True(result.ExitCode == ExitCode.Ok, $"exit {result.ExitCode}: {result.Errors}");
+        return result.Output;
     }
 
-    private void AssertSealedByTheRuntime()
+    private static void AssertSealedByTheRuntime(string path)
     {
-        var profile = File.ReadAllBytes(Profile);
+        var profile = File.ReadAllBytes(path);
         Assert.True(profile.Length > 1024, $"the profile has only {profile.Length} bytes");
-        Assert.Equal(XxHash3.Hash(profile), File.ReadAllBytes(Profile + ".sum"));
+        Assert.Equal(XxHash3.Hash(profile), File.ReadAllBytes(path + ".sum"));
     }
 }
