@@ -1,4 +1,5 @@
 using Pebblecup.Desktop.Running;
+using Pebblecup.Desktop.Server;
 using Pebblecup.Engine.Scenes;
 using Pebblecup.Game.Rules;
 using Pebblecup.Game.Table;
@@ -12,17 +13,25 @@ namespace Pebblecup.Desktop.Window;
 /// frame); played back the next time, it is compiled ahead on a worker. Bounded so: recorded to the end of a run, a
 /// profile compiles at the next start everything that run used, the rare (a Yahtzee bonus, the result) and the other
 /// mode's code with it, at megabytes resident. Only a run's first match is recorded: a later one needs little the first
-/// did not compile, and a recording of it would keep only that little.
+/// did not compile, and a recording of it would keep only that little. A run that hosts the embedded server keeps a
+/// profile of its own: the server answers the match's requests and starts while a direct start's match is recorded, and
+/// played back in a run without it, that code loaded the server's assemblies (27 MB more resident in a match).
 /// </summary>
 internal sealed class MatchProfile(Func<string, Action> record)
 {
+    /// <summary>Added to the profile's name in a run that hosts the embedded server.</summary>
+    public const string WithServer = ".server";
+
     private Scene? _scene;
     private IMatchController? _match;
     private Action? _end;
     private bool _done;
 
-    /// <summary>Call every frame with the active scene: begins the recording in a run's first match and ends it when due.</summary>
-    public void Frame(Scene active)
+    /// <summary>
+    /// Call every frame with the active scene and the server the run uses, null until that is decided: begins the
+    /// recording in a run's first match once the server is known, and ends it when due.
+    /// </summary>
+    public void Frame(Scene active, ServerChoice? server)
     {
         ArgumentNullException.ThrowIfNull(active);
         if (_done)
@@ -32,11 +41,11 @@ internal sealed class MatchProfile(Func<string, Action> record)
 
         if (_end is null)
         {
-            if (SceneCatalog.IsMatch(active.Name))
+            if (server is { } choice && SceneCatalog.IsMatch(active.Name))
             {
                 _scene = active;
                 _match = Controller(active);
-                _end = record(active.Name);
+                _end = record(choice == ServerChoice.Embedded ? active.Name + WithServer : active.Name);
             }
 
             return;

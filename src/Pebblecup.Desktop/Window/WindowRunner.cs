@@ -151,6 +151,7 @@ internal static class WindowRunner
         var preparer = new TexturePreparer(renderer.Textures);
         double? firstFrameAt = null;
         var scene = SceneManager.ActiveScene;
+        Task<ServerChoice>? server = null;
         var matchProfile = new MatchProfile(phase =>
         {
             var recording = startupCache.Profiles.Begin(phase);
@@ -183,7 +184,7 @@ internal static class WindowRunner
                 var height = Math.Max(1, Raylib.GetScreenHeight());
                 Screen.SetSize(width, height);
                 host.RunFrame();
-                matchProfile.Frame(SceneManager.ActiveScene);
+                matchProfile.Frame(SceneManager.ActiveScene, server is { IsCompletedSuccessfully: true } decided ? decided.Result : null);
                 if (SceneManager.ActiveScene != scene)
                 {
                     scene = SceneManager.ActiveScene;
@@ -232,6 +233,7 @@ internal static class WindowRunner
                     Debug.Log(string.Create(CultureInfo.InvariantCulture, $"First frame drawn {sinceStart.TotalMilliseconds:F0} ms after the process started."));
                     HeapTrim.AfterStartup();
                     backend.BeginDeciding();
+                    server = backend.Choice;
                     audio.Open();
                     startupCache.FirstFrameDrawn();
 

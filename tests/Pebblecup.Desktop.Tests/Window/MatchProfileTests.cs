@@ -1,3 +1,4 @@
+using Pebblecup.Desktop.Server;
 using Pebblecup.Desktop.Tests.Support;
 using Pebblecup.Desktop.Window;
 using Pebblecup.Engine.Core;
@@ -65,6 +66,22 @@ public sealed class MatchProfileTests : IDisposable
         Assert.Equal(["begin GameScene_local", "end GameScene_local"], _steps);
     }
 
+    // Played in a run without it, the embedded server's code would load the server's assemblies.
+    [Theory]
+    [InlineData(nameof(ServerChoice.Given), "GameScene_local")]
+    [InlineData(nameof(ServerChoice.Running), "GameScene_local")]
+    [InlineData(nameof(ServerChoice.Embedded), "GameScene_local.server")]
+    public void A_match_waits_for_the_server_to_be_decided_and_a_run_hosting_the_server_keeps_its_own(string server, string phase)
+    {
+        Show(GameSceneLocal.SCENE_NAME, server: null);
+        Assert.Empty(_steps);
+
+        Show(GameSceneLocal.SCENE_NAME, Enum.Parse<ServerChoice>(server));
+        _profile.Close();
+
+        Assert.Equal(["begin " + phase, "end " + phase], _steps);
+    }
+
     [Fact]
     public void A_run_that_ends_without_a_match_records_nothing()
     {
@@ -76,13 +93,13 @@ public sealed class MatchProfileTests : IDisposable
     }
 
     // Two frames of each scene, as the window's loop sees them.
-    private void Show(string scene)
+    private void Show(string scene, ServerChoice? server = ServerChoice.Given)
     {
         SceneManager.LoadScene(scene);
         for (var frame = 0; frame < 2; frame++)
         {
             _host.StepFrame();
-            _profile.Frame(SceneManager.ActiveScene);
+            _profile.Frame(SceneManager.ActiveScene, server);
         }
     }
 }
