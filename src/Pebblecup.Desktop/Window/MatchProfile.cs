@@ -1,14 +1,13 @@
 using Pebblecup.Desktop.Running;
 using Pebblecup.Desktop.Server;
 using Pebblecup.Engine.Scenes;
-using Pebblecup.Game.Rules;
 using Pebblecup.Game.Table;
 
 namespace Pebblecup.Desktop.Window;
 
 /// <summary>
 /// The phase of a run whose compiled methods a match's own profile records: from the first frame its scene is up until
-/// each side has booked its first turn, the match is left or the game ends. ReadyToRun leaves the game's generic code
+/// each side has played its first turn (the turn has passed twice), the match is left or the game ends. ReadyToRun leaves the game's generic code
 /// to the JIT, and a match's first frames and the computer's first roll compiled it on the main thread (a 7-10 ms
 /// frame); played back the next time, it is compiled ahead on a worker. Bounded so: recorded to the end of a run, a
 /// profile compiles at the next start everything that run used, the rare (a Yahtzee bonus, the result) and the other
@@ -24,6 +23,8 @@ internal sealed class MatchProfile(Func<string, Action> record)
 
     private Scene? _scene;
     private IMatchController? _match;
+    private bool _myTurn;
+    private int _turnsPassed;
     private Action? _end;
     private bool _done;
 
@@ -45,6 +46,7 @@ internal sealed class MatchProfile(Func<string, Action> record)
             {
                 _scene = active;
                 _match = Controller(active);
+                _myTurn = _match?.turnFlow.mIsMyTurn ?? false;
                 _end = record(choice == ServerChoice.Embedded ? active.Name + WithServer : active.Name);
             }
 
@@ -55,9 +57,13 @@ internal sealed class MatchProfile(Func<string, Action> record)
         {
             End("the match was left");
         }
-        else if (_match is { } match && EachSideBooked(match.seats))
+        else if (_match is { } match && match.turnFlow.mIsMyTurn != _myTurn)
         {
-            End("each side had played a turn");
+            _myTurn = !_myTurn;
+            if (++_turnsPassed == 2)
+            {
+                End("each side had played a turn");
+            }
         }
     }
 
@@ -91,39 +97,5 @@ internal sealed class MatchProfile(Func<string, Action> record)
         }
 
         return null;
-    }
-
-    // Indexed: checked every frame of the recording, which must not allocate.
-    private static bool EachSideBooked(MatchSeats seats)
-    {
-        var players = seats.mPlayers;
-        if (players.Count < 2)
-        {
-            return false;
-        }
-
-        for (var seat = 0; seat < players.Count; seat++)
-        {
-            if (!HasBooked(players[seat]))
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
-
-    private static bool HasBooked(Player player)
-    {
-        var categories = Yahtzee.SCORING_PROBS;
-        for (var i = 0; i < categories.Count; i++)
-        {
-            if (player.isYahtzeeProbChecked(categories[i]))
-            {
-                return true;
-            }
-        }
-
-        return false;
     }
 }
