@@ -65,10 +65,22 @@ public sealed class StartupCacheWindowTests : IDisposable
         AssertSealedByTheRuntime(MatchProfile);
     }
 
-    private string Run(params string[] args)
+    // The built-in player at four times the speed plays its turn and the computer its own in 6-8 s.
+    [XvfbFact]
+    public void A_match_is_recorded_until_each_side_has_played_a_turn()
+    {
+        var output = RunFor("15", "--scene", "GameScene_local", "--autoplay", "--time-scale", "4", "--seed", "7");
+
+        Assert.Contains("The match's compiled methods were recorded until each side had played a turn.", output, StringComparison.Ordinal);
+        AssertSealedByTheRuntime(MatchProfile);
+    }
+
+    private string Run(params string[] args) => RunFor("0.5", args);
+
+    private string RunFor(string seconds, params string[] args)
     {
         var result = VirtualDisplay.RunWindowed(
-            ["--quit-after", "0.5", "--data-dir", Path.Combine(_folder, "data"), "--log", "-", .. args],
+            ["--quit-after", seconds, "--data-dir", Path.Combine(_folder, "data"), "--log", "-", .. args],
             new Dictionary<string, string?> { [DesktopProcess.CacheHome] = Cache });
         Assert.True(result.ExitCode == ExitCode.Ok, $"exit {result.ExitCode}: {result.Errors}");
         return result.Output;
