@@ -1,6 +1,7 @@
 using Pebblecup.Desktop.Running;
 using Pebblecup.Desktop.Server;
 using Pebblecup.Engine.Scenes;
+using Pebblecup.Game.MatchOnline;
 using Pebblecup.Game.Table;
 
 namespace Pebblecup.Desktop.Window;
@@ -25,6 +26,7 @@ internal sealed class MatchProfile(Func<string, Action> record)
     private IMatchController? _match;
     private bool _myTurn;
     private int _turnsPassed;
+    private bool _waiting;
     private Action? _end;
     private bool _done;
 
@@ -57,6 +59,12 @@ internal sealed class MatchProfile(Func<string, Action> record)
         {
             End("the match was left");
         }
+        else if (_match is { } started && (_waiting || Waiting(started)))
+        {
+            // Online, the side to begin is set when the other player is there: no turn has passed yet.
+            _waiting = Waiting(started);
+            _myTurn = started.turnFlow.mIsMyTurn;
+        }
         else if (_match is { } match && match.turnFlow.mIsMyTurn != _myTurn)
         {
             _myTurn = !_myTurn;
@@ -84,6 +92,8 @@ internal sealed class MatchProfile(Func<string, Action> record)
             end();
         }
     }
+
+    private static bool Waiting(IMatchController match) => match is GameScene { isGameStarted: false } or ITurnMessageHandler { awaitsMatchStartTurn: true };
 
     private static IMatchController? Controller(Scene scene)
     {
