@@ -8,19 +8,19 @@ namespace Pebblecup.Desktop.Window;
 
 /// <summary>
 /// The phase of a run whose compiled methods a match's own profile records: from the first frame its scene is up until
-/// each side has played its first turn (the turn has passed twice), the match is left or the game ends. ReadyToRun leaves the game's generic code
-/// to the JIT, and a match's first frames and the computer's first roll compiled it on the main thread (a 7-10 ms
-/// frame); played back the next time, it is compiled ahead on a worker. Bounded so: recorded to the end of a run, a
-/// profile compiles at the next start everything that run used, the rare (a Yahtzee bonus, the result) and the other
-/// mode's code with it, at megabytes resident. Only a run's first match is recorded: a later one needs little the first
-/// did not compile, and a recording of it would keep only that little. A run that hosts the embedded server keeps a
-/// profile of its own: the server answers the match's requests and starts while a direct start's match is recorded, and
-/// played back in a run without it, that code loaded the server's assemblies (27 MB more resident in a match).
+/// each side has played its first turn (the turn has passed twice), the match is left or the game ends. ReadyToRun
+/// leaves the game's generic code to the JIT, and a match's first frames and the computer's first roll compiled it on
+/// the main thread (a 7-10 ms frame); played back the next time, it is compiled ahead on a worker. Bounded so: recorded
+/// to the end of a run, a profile compiles at the next start everything that run used, the rare (a Yahtzee bonus, the
+/// result) and the other mode's code with it, at megabytes resident. Only a run's first match is recorded: a later one
+/// needs little the first did not compile, and a recording of it would keep only that little. A run that hosts the
+/// embedded server keeps a profile of its own: the server starts and answers the match's requests while it is recorded,
+/// and played back in a run without it, that code loaded the server's assemblies (27 MB more resident in a match).
 /// </summary>
 internal sealed class MatchProfile(Func<string, Action> record)
 {
-    /// <summary>Added to the profile's name in a run that hosts the embedded server.</summary>
-    public const string WithServer = ".server";
+    // Added to the profile's name in a run that hosts the embedded server.
+    private const string WithServer = ".server";
 
     private Scene? _scene;
     private IMatchController? _match;
