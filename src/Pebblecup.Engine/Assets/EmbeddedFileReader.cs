@@ -1,7 +1,5 @@
 using System.Buffers.Binary;
 using System.Reflection;
-using System.Reflection.Metadata;
-using System.Reflection.PortableExecutable;
 using Microsoft.Win32.SafeHandles;
 
 namespace Pebblecup.Engine.Assets;
@@ -45,12 +43,10 @@ internal sealed class EmbeddedFileReader
         try
         {
             file = File.OpenHandle(location);
-            using var stream = File.OpenRead(location);
-            using var pe = new PEReader(stream);
-            var offsets = Offsets(pe);
+            var offsets = ResourceDirectory.Read(file);
             return new EmbeddedFileReader(assembly, offsets.Count > 0 ? file : null, offsets);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or BadImageFormatException or InvalidOperationException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or BadImageFormatException or ArgumentException)
         {
             file?.Dispose();
             return new EmbeddedFileReader(assembly, null, []);
@@ -123,27 +119,5 @@ internal sealed class EmbeddedFileReader
             into = into[read..];
             offset += read;
         }
-    }
-
-    // File offset of each embedded file's length prefix: the CLI header's resources directory plus the file's own offset.
-    private static Dictionary<string, long> Offsets(PEReader pe)
-    {
-        var offsets = new Dictionary<string, long>(StringComparer.Ordinal);
-        if (pe.PEHeaders.CorHeader is not { } cor || !pe.PEHeaders.TryGetDirectoryOffset(cor.ResourcesDirectory, out var directory))
-        {
-            return offsets;
-        }
-
-        var metadata = pe.GetMetadataReader();
-        foreach (var handle in metadata.ManifestResources)
-        {
-            var resource = metadata.GetManifestResource(handle);
-            if (resource.Implementation.IsNil)
-            {
-                offsets[metadata.GetString(resource.Name)] = directory + resource.Offset;
-            }
-        }
-
-        return offsets;
     }
 }
