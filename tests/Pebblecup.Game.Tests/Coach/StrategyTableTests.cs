@@ -41,21 +41,31 @@ public class StrategyTableTests
         Assert.Equal(SomeValues[12345], file.valueOf(12345));
     }
 
-    public static TheoryData<string, string, bool> Damages => new()
+    static readonly (string Damage, string Message)[] DamageCases =
+    [
+        ("value", "checksum mismatch"),
+        ("checksum", "checksum mismatch"),
+        ("header", "header field"),
+        ("magic", "does not start like a strategy table"),
+        ("truncated", "bytes where"),
+        ("empty", "bytes where"),
+    ];
+
+    // Each damage, to the whole table read into memory and to the file a match reads a set at a time.
+    public static TheoryData<string, string, bool> Damages
     {
-        { "value", "checksum mismatch", false },
-        { "checksum", "checksum mismatch", false },
-        { "header", "header field", false },
-        { "magic", "does not start like a strategy table", false },
-        { "truncated", "bytes where", false },
-        { "empty", "bytes where", false },
-        { "value", "checksum mismatch", true },
-        { "checksum", "checksum mismatch", true },
-        { "header", "header field", true },
-        { "magic", "does not start like a strategy table", true },
-        { "truncated", "bytes where", true },
-        { "empty", "bytes where", true },
-    };
+        get
+        {
+            var data = new TheoryData<string, string, bool>();
+            foreach (var readAsFile in new[] { false, true })
+            {
+                foreach (var (damage, message) in DamageCases)
+                    data.Add(damage, message, readAsFile);
+            }
+
+            return data;
+        }
+    }
 
     [Theory]
     [MemberData(nameof(Damages))]
