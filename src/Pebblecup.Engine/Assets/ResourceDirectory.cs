@@ -207,6 +207,11 @@ internal static class ResourceDirectory
 
     private static byte[] ReadAt(SafeFileHandle file, long offset, int length)
     {
+        if (length < 0 || offset < 0 || offset + length > RandomAccess.GetLength(file))
+        {
+            throw new BadImageFormatException($"bytes {offset} to {offset + length} are not all inside the file");
+        }
+
         var bytes = new byte[length];
         EmbeddedFileReader.ReadExactly(file, bytes, offset);
         return bytes;

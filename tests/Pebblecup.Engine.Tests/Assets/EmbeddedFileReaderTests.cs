@@ -50,6 +50,29 @@ public sealed class EmbeddedFileReaderTests
         }
     }
 
+    // Cut inside the DOS header, the PE headers, the section table and the metadata: each refused, none read past.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(0x50)]
+    [InlineData(0x180)]
+    [InlineData(0x400)]
+    [InlineData(-1)]
+    public void A_cut_assembly_file_is_refused_as_a_bad_image(int length)
+    {
+        var whole = File.ReadAllBytes(typeof(EmbeddedFileReaderTests).Assembly.Location);
+        var path = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllBytes(path, whole[..(length >= 0 ? length : whole.Length / 2)]);
+            using var file = File.OpenHandle(path);
+            Assert.Throws<BadImageFormatException>(() => ResourceDirectory.Read(file));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
     [Fact]
     public void A_name_the_assembly_does_not_carry_is_an_error_with_the_name()
     {
