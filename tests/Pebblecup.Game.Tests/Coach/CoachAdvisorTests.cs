@@ -34,10 +34,10 @@ public class CoachAdvisorTests
 
     sealed class FailingValues(IStateValues values) : IStateValues
     {
-        public bool fails { get; set; }
+        public bool Fails { get; set; }
 
         public double valueOf(int stateIndex) =>
-            fails ? throw new InvalidDataException("strategy table: the file cannot be read now") : values.valueOf(stateIndex);
+            Fails ? throw new InvalidDataException("strategy table: the file cannot be read now") : values.valueOf(stateIndex);
     }
 
     [Fact]
@@ -48,9 +48,9 @@ public class CoachAdvisorTests
         int[] dice = [2, 2, 2, 5, 6];
         var first = advisor.judgeBooking(CoachState.START, dice, 3, YAHTZEE_PROBS.Sixes, 6);
 
-        values.fails = true;
+        values.Fails = true;
         Assert.Throws<InvalidDataException>(() => advisor.bestMove(CoachState.START.after(YAHTZEE_PROBS.Sixes, 18), dice, 1));
-        values.fails = false;
+        values.Fails = false;
 
         Assert.Equal(first, advisor.judgeBooking(CoachState.START, dice, 3, YAHTZEE_PROBS.Sixes, 6));
     }
