@@ -15,9 +15,9 @@ internal static partial class GameRun
     /// <summary>
     /// One run of <paramref name="subject"/>, with <paramref name="extraArgs"/> added to the game's arguments;
     /// <paramref name="midRun"/>, if given, runs 40% of the way in; <paramref name="gameFolder"/> is another build of
-    /// the game to start than <see cref="GameFolder"/>.
+    /// the game to start than <see cref="GameFolder"/>; <paramref name="environment"/> adds variables to the game's.
     /// </summary>
-    public static RunResult Once(string display, double seconds, Subject subject, IReadOnlyList<string>? extraArgs = null, Func<Task>? midRun = null, string? gameFolder = null)
+    public static RunResult Once(string display, double seconds, Subject subject, IReadOnlyList<string>? extraArgs = null, Func<Task>? midRun = null, string? gameFolder = null, IReadOnlyDictionary<string, string>? environment = null)
     {
         var dataDir = Directory.CreateTempSubdirectory("pebblecup-bench").FullName;
         try
@@ -35,6 +35,11 @@ internal static partial class GameRun
                 Subject.TitleEmbedded => BuildStartInfo(display, folder, [.. game, .. EmbeddedServerPort()]),
                 _ => BuildStartInfo(display, folder, [.. game, .. match, .. EmbeddedServerPort()]),
             };
+            foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+            {
+                start.Environment[name] = value;
+            }
+
             var clock = Stopwatch.StartNew();
             using var process = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
             double? spawnToFirst = null;

@@ -13,7 +13,8 @@ using Pebblecup.Server;
 // --headless-match: bytes allocated a frame in a headless match and the types that take them; --backend: frame work
 // of the built-in player logging in as a guest with no server, with a server of this process, and with that server
 // stopped 40% of the way in; --startup [ROUNDS]: cold start in paired rounds against the bare window (--against FOLDER:
-// with another published build in each round). --game FOLDER runs that published build instead of publishing one.
+// with another published build in each round); --match-rounds [ROUNDS]: the match's memory and frames in paired rounds
+// against another build (--against FOLDER) or this one with --against-env NAME=VALUE. --game FOLDER runs that published build instead of publishing one.
 // Needs a display or Xvfb. The baseline is this program itself started with --bare-window SECONDS.
 if (args is [BareWindow.Argument, var baseline])
 {
@@ -81,6 +82,17 @@ if (args.Contains(StartupRounds.Argument))
 {
     var rounds = Value(StartupRounds.Argument) is { } count && int.TryParse(count, CultureInfo.InvariantCulture, out var n) ? n : StartupRounds.DefaultRounds;
     StartupRounds.Run(display.Name, rounds, Value(StartupRounds.AgainstArgument), ["--server", harnessServer.Address]);
+    return 0;
+}
+
+if (args.Contains(MatchRounds.Argument))
+{
+    var rounds = Value(MatchRounds.Argument) is { } count && int.TryParse(count, CultureInfo.InvariantCulture, out var n) ? n : MatchRounds.DefaultRounds;
+    var environment = args.Select((arg, at) => (arg, at))
+        .Where(a => a.arg == MatchRounds.AgainstEnvironmentArgument && a.at + 1 < args.Length && args[a.at + 1].Contains('=', StringComparison.Ordinal))
+        .Select(a => args[a.at + 1].Split('=', 2))
+        .ToDictionary(pair => pair[0], pair => pair[1]);
+    MatchRounds.Run(display.Name, rounds, Value(MatchRounds.AgainstArgument), environment, ["--server", harnessServer.Address]);
     return 0;
 }
 

@@ -1,7 +1,5 @@
 using System.Buffers.Binary;
 using System.Reflection;
-using System.Reflection.Metadata;
-using System.Reflection.PortableExecutable;
 using Microsoft.Win32.SafeHandles;
 
 namespace Pebblecup.Engine.Assets;
@@ -45,12 +43,10 @@ internal sealed class EmbeddedFileReader
         try
         {
             file = File.OpenHandle(location);
-            using var stream = File.OpenRead(location);
-            using var pe = new PEReader(stream);
-            var offsets = Offsets(pe);
+            var offsets = ResourceDirectory.Read(file);
             return new EmbeddedFileReader(assembly, offsets.Count > 0 ? file : null, offsets);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or BadImageFormatException or InvalidOperationException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or BadImageFormatException or ArgumentException)
         {
             file?.Dispose();
             return new EmbeddedFileReader(assembly, null, []);
@@ -60,14 +56,13 @@ internal sealed class EmbeddedFileReader
     /// <summary>The embedded file's bytes, a fresh array the caller owns.</summary>
     public byte[] Read(string resourceName)
     {
-        if (_file is not null && _offsets.TryGetValue(resourceName, out var offset))
+        if (Range(resourceName) is var (start, length))
         {
             try
             {
-                if (FromFile(_file, offset) is { } bytes)
-                {
-                    return bytes;
-                }
+                var bytes = new byte[length];
+                ReadExactly(_file!, bytes, start);
+                return bytes;
             }
             catch (IOException)
             {
@@ -75,28 +70,43 @@ internal sealed class EmbeddedFileReader
             }
         }
 
+        return Copy(resourceName);
+    }
+
+    /// <summary>The embedded file, to be read a range at a time.</summary>
+    public EmbeddedFile Open(string resourceName) =>
+        Range(resourceName) is var (start, length) ? new EmbeddedFile(_file!, start, length) : EmbeddedFile.FromBytes(Copy(resourceName));
+
+    // Where the embedded file's bytes are in the assembly's file; null when they can only come from the runtime.
+    private (long Start, int Length)? Range(string resourceName)
+    {
+        if (_file is null || !_offsets.TryGetValue(resourceName, out var offset))
+        {
+            return null;
+        }
+
+        try
+        {
+            Span<byte> prefix = stackalloc byte[LengthPrefix];
+            ReadExactly(_file, prefix, offset);
+            var length = BinaryPrimitives.ReadInt32LittleEndian(prefix);
+            return length < 0 || offset + LengthPrefix + length > RandomAccess.GetLength(_file) ? null : (offset + LengthPrefix, length);
+        }
+        catch (IOException)
+        {
+            return null;
+        }
+    }
+
+    private byte[] Copy(string resourceName)
+    {
         using var resource = _assembly.GetManifestResourceStream(resourceName) ?? throw new InvalidDataException($"the assembly has no embedded file '{resourceName}'");
         var copy = new byte[resource.Length];
         resource.ReadExactly(copy);
         return copy;
     }
 
-    private static byte[]? FromFile(SafeFileHandle file, long offset)
-    {
-        Span<byte> prefix = stackalloc byte[LengthPrefix];
-        ReadExactly(file, prefix, offset);
-        var length = BinaryPrimitives.ReadInt32LittleEndian(prefix);
-        if (length < 0 || offset + LengthPrefix + length > RandomAccess.GetLength(file))
-        {
-            return null;
-        }
-
-        var bytes = new byte[length];
-        ReadExactly(file, bytes, offset + LengthPrefix);
-        return bytes;
-    }
-
-    private static void ReadExactly(SafeFileHandle file, Span<byte> into, long offset)
+    internal static void ReadExactly(SafeFileHandle file, Span<byte> into, long offset)
     {
         while (!into.IsEmpty)
         {
@@ -109,27 +119,5 @@ internal sealed class EmbeddedFileReader
             into = into[read..];
             offset += read;
         }
-    }
-
-    // File offset of each embedded file's length prefix: the CLI header's resources directory plus the file's own offset.
-    private static Dictionary<string, long> Offsets(PEReader pe)
-    {
-        var offsets = new Dictionary<string, long>(StringComparer.Ordinal);
-        if (pe.PEHeaders.CorHeader is not { } cor || !pe.PEHeaders.TryGetDirectoryOffset(cor.ResourcesDirectory, out var directory))
-        {
-            return offsets;
-        }
-
-        var metadata = pe.GetMetadataReader();
-        foreach (var handle in metadata.ManifestResources)
-        {
-            var resource = metadata.GetManifestResource(handle);
-            if (resource.Implementation.IsNil)
-            {
-                offsets[metadata.GetString(resource.Name)] = directory + resource.Offset;
-            }
-        }
-
-        return offsets;
     }
 }

@@ -54,6 +54,14 @@ internal sealed class ResourceCatalog
         return Reader(assembly).Read(resourceName);
     }
 
+    /// <summary>An embedded file of any assembly by its full resource name, to be read a range at a time.</summary>
+    public EmbeddedFile OpenEmbedded(Assembly assembly, string resourceName)
+    {
+        ArgumentNullException.ThrowIfNull(assembly);
+        ArgumentNullException.ThrowIfNull(resourceName);
+        return Reader(assembly).Open(resourceName);
+    }
+
     public void RegisterProvider(IResourceProvider provider)
     {
         ArgumentNullException.ThrowIfNull(provider);

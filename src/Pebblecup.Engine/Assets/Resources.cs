@@ -20,6 +20,13 @@ public static class Resources
     /// <exception cref="InvalidDataException">The assembly carries no such file.</exception>
     public static byte[] ReadEmbedded(Assembly assembly, string resourceName) => Catalog.ReadEmbedded(assembly, resourceName);
 
+    /// <summary>
+    /// A file embedded in <paramref name="assembly"/> under its full resource name, to be read a range at a time (for
+    /// large files of which only a little is needed at once).
+    /// </summary>
+    /// <exception cref="InvalidDataException">The assembly carries no such file.</exception>
+    public static EmbeddedFile OpenEmbedded(Assembly assembly, string resourceName) => Catalog.OpenEmbedded(assembly, resourceName);
+
     public static void RegisterProvider(IResourceProvider provider) => Catalog.RegisterProvider(provider);
 
     /// <summary>Loads a Texture, Sprite, TextAsset or AudioClip; the same instance every time for a path.</summary>

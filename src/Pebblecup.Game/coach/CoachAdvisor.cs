@@ -61,6 +61,8 @@ public sealed class CoachAdvisor(IStateValues values)
     {
         if (mSolved != state)
         {
+            // A solve that fails part way (a table read that fails) leaves the solver holding no state's values.
+            mSolved = null;
             mSolver.solve(state, values);
             mSolved = state;
         }

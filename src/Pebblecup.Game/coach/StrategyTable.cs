@@ -18,11 +18,11 @@ public sealed class StrategyTable : IStateValues
     /// <summary>The built-in table's resource name inside the game assembly.</summary>
     public const string RESOURCE_NAME = "Resources/Coach/strategy.bin";
 
+    internal const int CHECKSUM_SIZE = 16;
     const int VERSION = 2;
-    const int CHECKSUM_SIZE = 16;
     static readonly byte[] MAGIC = Encoding.ASCII.GetBytes("PBCSTRAT");
-    static readonly int HEADER_SIZE = MAGIC.Length + (5 * sizeof(int));
-    static readonly int FILE_SIZE = HEADER_SIZE + (CoachState.COUNT * sizeof(float)) + CHECKSUM_SIZE;
+    internal static readonly int HEADER_SIZE = MAGIC.Length + (5 * sizeof(int));
+    internal static readonly int FILE_SIZE = HEADER_SIZE + (CoachState.COUNT * sizeof(float)) + CHECKSUM_SIZE;
 
     static readonly Lazy<StrategyTable> BUILT_IN = new(loadBuiltIn, LazyThreadSafetyMode.ExecutionAndPublication);
 
@@ -66,37 +66,52 @@ public sealed class StrategyTable : IStateValues
     /// <summary>Reads a table; anything but an intact table of this layout throws <see cref="InvalidDataException"/>.</summary>
     public static StrategyTable fromBytes(ReadOnlySpan<byte> bytes)
     {
-        if (bytes.Length != FILE_SIZE)
-            throw new InvalidDataException($"strategy table: {bytes.Length} bytes where {FILE_SIZE} were expected; the file is damaged or of another version");
-        if (!bytes[..MAGIC.Length].SequenceEqual(MAGIC))
-            throw new InvalidDataException("strategy table: the file does not start like a strategy table");
-        var header = bytes[MAGIC.Length..HEADER_SIZE];
-        var expected = layout();
-        for (var i = 0; i < expected.Length; i++)
-        {
-            var field = BinaryPrimitives.ReadInt32LittleEndian(header[(i * sizeof(int))..]);
-            if (field != expected[i])
-                throw new InvalidDataException($"strategy table: header field {i} is {field}, expected {expected[i]}; the file is of another version or layout");
-        }
-
-        Span<byte> hash = stackalloc byte[CHECKSUM_SIZE];
-        XxHash128.Hash(bytes[..^CHECKSUM_SIZE], hash);
-        if (!hash.SequenceEqual(bytes[^CHECKSUM_SIZE..]))
-            throw new InvalidDataException("strategy table: checksum mismatch; the file is damaged");
+        checkLength(bytes.Length);
+        checkHeader(bytes[..HEADER_SIZE]);
+        checkChecksum(XxHash128.Hash(bytes[..^CHECKSUM_SIZE]), bytes[^CHECKSUM_SIZE..]);
 
         var values = new float[CoachState.COUNT];
-        var body = bytes.Slice(HEADER_SIZE, CoachState.COUNT * sizeof(float));
+        readValues(bytes.Slice(HEADER_SIZE, CoachState.COUNT * sizeof(float)), values);
+        return new StrategyTable(values);
+    }
+
+    /// <summary>The stored values of <paramref name="body"/>, little-endian whatever the machine.</summary>
+    internal static void readValues(ReadOnlySpan<byte> body, Span<float> values)
+    {
         if (BitConverter.IsLittleEndian)
         {
             MemoryMarshal.Cast<byte, float>(body).CopyTo(values);
-        }
-        else
-        {
-            for (var i = 0; i < values.Length; i++)
-                values[i] = BinaryPrimitives.ReadSingleLittleEndian(body[(i * sizeof(float))..]);
+            return;
         }
 
-        return new StrategyTable(values);
+        for (var i = 0; i < values.Length; i++)
+            values[i] = BinaryPrimitives.ReadSingleLittleEndian(body[(i * sizeof(float))..]);
+    }
+
+    internal static void checkLength(long length)
+    {
+        if (length != FILE_SIZE)
+            throw new InvalidDataException($"strategy table: {length} bytes where {FILE_SIZE} were expected; the file is damaged or of another version");
+    }
+
+    internal static void checkHeader(ReadOnlySpan<byte> header)
+    {
+        if (!header[..MAGIC.Length].SequenceEqual(MAGIC))
+            throw new InvalidDataException("strategy table: the file does not start like a strategy table");
+        var fields = header[MAGIC.Length..];
+        var expected = layout();
+        for (var i = 0; i < expected.Length; i++)
+        {
+            var field = BinaryPrimitives.ReadInt32LittleEndian(fields[(i * sizeof(int))..]);
+            if (field != expected[i])
+                throw new InvalidDataException($"strategy table: header field {i} is {field}, expected {expected[i]}; the file is of another version or layout");
+        }
+    }
+
+    internal static void checkChecksum(ReadOnlySpan<byte> hash, ReadOnlySpan<byte> stored)
+    {
+        if (!hash.SequenceEqual(stored))
+            throw new InvalidDataException("strategy table: checksum mismatch; the file is damaged");
     }
 
     static int[] layout() => [VERSION, CoachState.CATEGORIES, CoachState.UPPER_TOTALS, 2, CoachState.COUNT];

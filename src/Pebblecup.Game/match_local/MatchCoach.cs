@@ -41,7 +41,7 @@ public sealed class MatchCoach
         mSeats = seats;
         mTurnFlow = turnFlow;
         mOpponent = opponent;
-        mAdvisor = new Lazy<CoachAdvisor?>(() => loadAdvisor(strategy ?? (() => StrategyTable.builtIn)), LazyThreadSafetyMode.ExecutionAndPublication);
+        mAdvisor = new Lazy<CoachAdvisor?>(() => loadAdvisor(strategy ?? (() => StrategyFile.builtIn)), LazyThreadSafetyMode.ExecutionAndPublication);
         turnFlow.rolled += onRolled;
         turnFlow.scoreBooked += onScoreBooked;
     }
@@ -73,7 +73,15 @@ public sealed class MatchCoach
     {
         if (!hasChoiceToAdvise || mTable.isAnyDiceAnimating || mAdvisor.Value is not { } advisor)
             return null;
-        return advisor.bestMove(mTurnState, mDice, mTurnFlow.mRollCounter);
+        try
+        {
+            return advisor.bestMove(mTurnState, mDice, mTurnFlow.mRollCounter);
+        }
+        catch (InvalidDataException e)
+        {
+            Debug.LogError("coach: " + e.Message + "; no advice");
+            return null;
+        }
     }
 
     /// <summary>The computer's recorded turns played so far, judged as the local player's are.</summary>
@@ -83,11 +91,18 @@ public sealed class MatchCoach
         if (mAdvisor.Value is not { } advisor)
             return mComputerReview;
         var state = CoachState.START;
-        foreach (var (turn, index) in mOpponent.mAiGameData.Take(mOpponent.mAiTurnCounter).Select((turn, index) => (turn, index)))
+        try
         {
-            if (!reviewRecordedTurn(advisor, state, turn, index + 1))
-                break;
-            state = state.after((YAHTZEE_PROBS)turn.mSelectedYahtzee, turn.mYahtzeeValue);
+            foreach (var (turn, index) in mOpponent.mAiGameData.Take(mOpponent.mAiTurnCounter).Select((turn, index) => (turn, index)))
+            {
+                if (!reviewRecordedTurn(advisor, state, turn, index + 1))
+                    break;
+                state = state.after((YAHTZEE_PROBS)turn.mSelectedYahtzee, turn.mYahtzeeValue);
+            }
+        }
+        catch (InvalidDataException e)
+        {
+            Debug.LogError("coach: " + e.Message + "; the computer's turns from here are not reviewed");
         }
 
         return mComputerReview;
@@ -139,9 +154,9 @@ public sealed class MatchCoach
                 ? advisor.judgeBooking(mTurnState, mDice, rollsDone, prob, points)
                 : advisor.judgeKeep(mTurnState, mDice, rollsDone, mKept);
         }
-        catch (ArgumentException e)
+        catch (Exception e) when (e is ArgumentException or InvalidDataException)
         {
-            // Advice must never stop a turn: a choice the coach cannot read is left out of the review.
+            // Advice must never stop a turn: a choice the coach cannot read or judge is left out of the review.
             Debug.LogError("coach: " + e.Message + "; choice not judged");
             return;
         }

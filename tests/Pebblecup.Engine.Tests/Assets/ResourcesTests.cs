@@ -69,6 +69,23 @@ public sealed class ResourcesTests
     }
 
     [Fact]
+    public void An_embedded_file_opened_reads_any_range_of_its_bytes_and_refuses_one_past_its_end()
+    {
+        using var test = new TestHost();
+        var assembly = typeof(ResourcesTests).Assembly;
+        var whole = Resources.ReadEmbedded(assembly, "Resources/Dice/Dice_3.png");
+        var file = Resources.OpenEmbedded(assembly, "Resources/Dice/Dice_3.png");
+        var middle = new byte[whole.Length / 3];
+
+        file.Read(whole.Length / 3, middle);
+
+        Assert.Equal(whole.Length, file.Length);
+        Assert.Equal(whole.AsSpan(whole.Length / 3, middle.Length).ToArray(), middle);
+        Assert.Throws<EndOfStreamException>(() => file.Read(whole.Length - 1, new byte[2]));
+        Assert.Throws<InvalidDataException>(() => Resources.OpenEmbedded(assembly, "Resources/Dice/Dice_9.png"));
+    }
+
+    [Fact]
     public void A_missing_path_returns_null_and_logs_once()
     {
         using var test = new TestHost();

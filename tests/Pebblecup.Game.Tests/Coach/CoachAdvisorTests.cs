@@ -32,6 +32,29 @@ public class CoachAdvisorTests
         Assert.Equal(best, rerollAll.best);
     }
 
+    sealed class FailingValues(IStateValues values) : IStateValues
+    {
+        public bool Fails { get; set; }
+
+        public double valueOf(int stateIndex) =>
+            Fails ? throw new InvalidDataException("strategy table: the file cannot be read now") : values.valueOf(stateIndex);
+    }
+
+    [Fact]
+    public void A_table_read_failing_in_another_states_solve_leaves_the_last_states_answers_as_they_were()
+    {
+        var values = new FailingValues(StrategyTable.builtIn);
+        var advisor = new CoachAdvisor(values);
+        int[] dice = [2, 2, 2, 5, 6];
+        var first = advisor.judgeBooking(CoachState.START, dice, 3, YAHTZEE_PROBS.Sixes, 6);
+
+        values.Fails = true;
+        Assert.Throws<InvalidDataException>(() => advisor.bestMove(CoachState.START.after(YAHTZEE_PROBS.Sixes, 18), dice, 1));
+        values.Fails = false;
+
+        Assert.Equal(first, advisor.judgeBooking(CoachState.START, dice, 3, YAHTZEE_PROBS.Sixes, 6));
+    }
+
     [Fact]
     public void A_keep_the_roll_does_not_hold_is_refused()
     {

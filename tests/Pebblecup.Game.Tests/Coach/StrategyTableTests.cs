@@ -1,3 +1,4 @@
+using Pebblecup.Engine.Assets;
 using Pebblecup.Game.Coach;
 
 namespace Pebblecup.Game.Tests.Coach;
@@ -15,19 +16,60 @@ public class StrategyTableTests
         Assert.Equal(SomeValues[^1], table.valueOf(CoachState.COUNT - 1));
     }
 
-    public static TheoryData<string, string> Damages => new()
+    [Fact]
+    public void The_built_in_file_read_a_set_at_a_time_gives_the_tables_values()
     {
-        { "value", "checksum mismatch" },
-        { "checksum", "checksum mismatch" },
-        { "header", "header field" },
-        { "magic", "does not start like a strategy table" },
-        { "truncated", "bytes where" },
-        { "empty", "bytes where" },
-    };
+        var table = StrategyTable.builtIn;
+        var file = StrategyFile.builtIn;
+
+        // In an order that leaves and comes back to sets, as a match's turns do.
+        foreach (var index in Enumerable.Range(0, CoachState.COUNT).Select(i => (int)((i * 40503L) % CoachState.COUNT)))
+            Assert.Equal(table.valueOf(index), file.valueOf(index));
+    }
+
+    [Fact]
+    public void A_file_changed_after_it_was_checked_is_refused_where_it_changed()
+    {
+        var bytes = StrategyTable.fromValues(SomeValues).toBytes();
+        var file = StrategyFile.open(EmbeddedFile.FromBytes(bytes));
+
+        // The last value's last byte, just before the checksum.
+        Flip(bytes, bytes.Length - 17);
+        var error = Assert.Throws<InvalidDataException>(() => file.valueOf(CoachState.COUNT - 1));
+
+        Assert.Equal("strategy table: the file has changed since it was checked", error.Message);
+        Assert.Equal(SomeValues[12345], file.valueOf(12345));
+    }
+
+    static readonly (string Damage, string Message)[] DamageCases =
+    [
+        ("value", "checksum mismatch"),
+        ("checksum", "checksum mismatch"),
+        ("header", "header field"),
+        ("magic", "does not start like a strategy table"),
+        ("truncated", "bytes where"),
+        ("empty", "bytes where"),
+    ];
+
+    // Each damage, to the whole table read into memory and to the file a match reads a set at a time.
+    public static TheoryData<string, string, bool> Damages
+    {
+        get
+        {
+            var data = new TheoryData<string, string, bool>();
+            foreach (var readAsFile in new[] { false, true })
+            {
+                foreach (var (damage, message) in DamageCases)
+                    data.Add(damage, message, readAsFile);
+            }
+
+            return data;
+        }
+    }
 
     [Theory]
     [MemberData(nameof(Damages))]
-    public void A_damaged_table_is_refused_with_a_clear_message(string damage, string message)
+    public void A_damaged_table_is_refused_with_a_clear_message(string damage, string message, bool readAsFile)
     {
         var bytes = StrategyTable.fromValues(SomeValues).toBytes();
         bytes = damage switch
@@ -40,7 +82,7 @@ public class StrategyTableTests
             _ => [],
         };
 
-        var error = Assert.Throws<InvalidDataException>(() => StrategyTable.fromBytes(bytes));
+        var error = Assert.Throws<InvalidDataException>(() => readAsFile ? StrategyFile.open(EmbeddedFile.FromBytes(bytes)) : StrategyTable.fromBytes(bytes));
 
         Assert.Contains(message, error.Message, StringComparison.Ordinal);
         Assert.StartsWith("strategy table: ", error.Message, StringComparison.Ordinal);
