@@ -6,8 +6,8 @@ namespace Pebblecup.Desktop.Platform;
 
 /// <summary>
 /// What a window start keeps in the cache folder to make the next one sooner: the runtime's profile of the methods it
-/// compiled (<see cref="StartupProfile"/>) and the large pictures decoded (<see cref="DecodedPictures"/>), in a folder
-/// of this build's.
+/// compiled (<see cref="StartupProfile"/>), the large pictures decoded (<see cref="DecodedPictures"/>) and the font
+/// atlases rasterised (<see cref="RasterizedFonts"/>), the last two in folders of this build's.
 /// Either may be missing or spoilt; the game then starts as without it and notes it anew.
 /// </summary>
 internal sealed class StartupCache
@@ -16,15 +16,23 @@ internal sealed class StartupCache
 
     private readonly string _pictures;
 
+    private readonly string _fonts;
+
     private StartupCache(string folder, Task<StartupProfile?> profile)
     {
         _profile = profile;
         _pictures = Path.Combine(folder, "pictures");
-        Pictures = new DecodedPictures(Path.Combine(_pictures, Build()));
+        _fonts = Path.Combine(folder, "fonts");
+        var build = Build();
+        Pictures = new DecodedPictures(Path.Combine(_pictures, build));
+        Fonts = new RasterizedFonts(Path.Combine(_fonts, build));
     }
 
     /// <summary>The large pictures as decoded by an earlier start.</summary>
     public DecodedPictures Pictures { get; }
+
+    /// <summary>The font atlases as rasterised by an earlier start.</summary>
+    public RasterizedFonts Fonts { get; }
 
     /// <summary>
     /// Starts compiling what the last start of <paramref name="scene"/> compiled, on background threads, when
@@ -46,10 +54,14 @@ internal sealed class StartupCache
     public void FirstFrameDrawn()
     {
         _ = _profile.ContinueWith(started => started.Result?.Save(), TaskScheduler.Default);
-        _ = Task.Run(() => DecodedPictures.RemoveAllBut(_pictures, Pictures.Folder));
+        _ = Task.Run(() =>
+        {
+            KeptFile.RemoveAllBut(_pictures, Pictures.Folder);
+            KeptFile.RemoveAllBut(_fonts, Fonts.Folder);
+        });
     }
 
-    // Decoding and mipmaps are this build's code and raylib's: another build's pixels are never trusted to match.
+    // Decoding, rasterising and mipmaps are this build's code and raylib's: another build's pixels are never trusted to match.
     private static string Build()
     {
         Span<byte> modules = stackalloc byte[32];

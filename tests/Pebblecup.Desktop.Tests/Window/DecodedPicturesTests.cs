@@ -42,21 +42,6 @@ public sealed class DecodedPicturesTests : IDisposable
         Assert.Null(pictures.Read(Png(Color.Blue), Width, Height));
     }
 
-    [Fact]
-    public void Only_the_named_build_keeps_its_pictures()
-    {
-        foreach (var build in new[] { "old", "current", "older" })
-        {
-            Directory.CreateDirectory(Path.Combine(_folder, build));
-            File.WriteAllBytes(Path.Combine(_folder, build, "a.rgba"), [1]);
-        }
-
-        DecodedPictures.RemoveAllBut(_folder, Path.Combine(_folder, "current"));
-
-        Assert.Equal([Path.Combine(_folder, "current")], Directory.GetDirectories(_folder));
-        Assert.True(File.Exists(Path.Combine(_folder, "current", "a.rgba")));
-    }
-
     public static TheoryData<string> Spoilt => new()
     {
         "empty",
