@@ -1,4 +1,5 @@
 using Pebblecup.Desktop.Platform;
+using Pebblecup.Desktop.Tests.Support;
 using Pebblecup.Desktop.Window;
 using Raylib_cs;
 
@@ -78,18 +79,7 @@ public sealed class RasterizedFontsTests : IDisposable
         atlas!.Release();
     }
 
-    public static TheoryData<string> Spoilt => new()
-    {
-        "empty",
-        "cut short",
-        "a pixel changed",
-        "a glyph's advance changed",
-        "bytes added",
-        "another magic",
-        "another key in its header",
-        "another width in its header",
-        "a level count that does not fit",
-    };
+    public static TheoryData<string> Spoilt => new([.. SpoiltFile.Common, "a glyph's advance changed", "another key in its header", "another width in its header", "a level count that does not fit"]);
 
     [Theory]
     [MemberData(nameof(Spoilt))]
@@ -107,23 +97,8 @@ public sealed class RasterizedFontsTests : IDisposable
         var bytes = good.ToArray();
         switch (how)
         {
-            case "empty":
-                bytes = [];
-                break;
-            case "cut short":
-                bytes = bytes[..^10];
-                break;
-            case "a pixel changed":
-                bytes[HeaderSize + 100] ^= 0x01;
-                break;
             case "a glyph's advance changed":
                 bytes[bytes.Length - (Letters.Length * 16) - 4] ^= 0x01;
-                break;
-            case "bytes added":
-                bytes = [.. bytes, 0];
-                break;
-            case "another magic":
-                bytes[0] ^= 0xff;
                 break;
             case "another key in its header":
                 bytes[8] ^= 0x01;
@@ -131,8 +106,11 @@ public sealed class RasterizedFontsTests : IDisposable
             case "another width in its header":
                 bytes[8 + 24] ^= 0x01;
                 break;
-            default:
+            case "a level count that does not fit":
                 bytes[8 + 32] = 40;
+                break;
+            default:
+                bytes = SpoiltFile.Apply(bytes, how, HeaderSize);
                 break;
         }
 
