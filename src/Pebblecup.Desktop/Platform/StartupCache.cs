@@ -6,9 +6,10 @@ namespace Pebblecup.Desktop.Platform;
 
 /// <summary>
 /// What a window start keeps in the cache folder to make the next one sooner: the runtime's profiles of the methods it
-/// compiled (<see cref="JitProfile"/>, the start's and later phases') and the large pictures decoded
-/// (<see cref="DecodedPictures"/>), in a folder of this build's.
-/// Either may be missing or spoilt; the game then starts as without it and notes it anew.
+/// compiled (<see cref="JitProfile"/>, the start's and later phases'), the large pictures decoded
+/// (<see cref="DecodedPictures"/>) and the font atlases rasterised (<see cref="RasterizedFonts"/>), the last two in
+/// folders of this build's.
+/// Any of them may be missing or spoilt; the game then starts as without it and notes it anew.
 /// </summary>
 internal sealed class StartupCache
 {
@@ -16,12 +17,17 @@ internal sealed class StartupCache
 
     private readonly string _pictures;
 
+    private readonly string _fonts;
+
     private StartupCache(string folder, string scene, bool profiled)
     {
         Profiles = new JitPhases(folder);
         _profile = profiled ? Profiles.Begin(scene) : null;
         _pictures = Path.Combine(folder, "pictures");
-        Pictures = new DecodedPictures(Path.Combine(_pictures, Build()));
+        _fonts = Path.Combine(folder, "fonts");
+        var build = Build();
+        Pictures = new DecodedPictures(Path.Combine(_pictures, build));
+        Fonts = new RasterizedFonts(Path.Combine(_fonts, build));
     }
 
     /// <summary>The large pictures as decoded by an earlier start.</summary>
@@ -29,6 +35,9 @@ internal sealed class StartupCache
 
     /// <summary>The run's profiles of compiled methods, the start's first.</summary>
     public JitPhases Profiles { get; }
+
+    /// <summary>The font atlases as rasterised by an earlier start.</summary>
+    public RasterizedFonts Fonts { get; }
 
     /// <summary>
     /// Starts compiling what the last start of <paramref name="scene"/> compiled, on background threads, when
@@ -44,7 +53,7 @@ internal sealed class StartupCache
 
     /// <summary>
     /// Call once the first frame is drawn: ends the profile's recording and seals it, and removes other builds'
-    /// pictures, on workers. The profile holds only the start: recorded to the end, it would compile at the next start
+    /// pictures and font atlases, on workers. The profile holds only the start: recorded to the end, it would compile at the next start
     /// what that run may never use (the embedded server's code in a client, an online match's), at 15 MB resident.
     /// </summary>
     public void FirstFrameDrawn()
@@ -54,10 +63,14 @@ internal sealed class StartupCache
             Profiles.End(_profile);
         }
 
-        _ = Task.Run(() => DecodedPictures.RemoveAllBut(_pictures, Pictures.Folder));
+        _ = Task.Run(() =>
+        {
+            KeptFile.RemoveAllBut(_pictures, Pictures.Folder);
+            KeptFile.RemoveAllBut(_fonts, Fonts.Folder);
+        });
     }
 
-    // Decoding and mipmaps are this build's code and raylib's: another build's pixels are never trusted to match.
+    // Decoding, rasterising and mipmaps are this build's code and raylib's: another build's pixels are never trusted to match.
     private static string Build()
     {
         Span<byte> modules = stackalloc byte[32];

@@ -9,7 +9,11 @@ namespace Pebblecup.Desktop.Running;
 /// <summary>The executable's steps: read the command line, check the display, find the data folder, run.</summary>
 internal static class DesktopProgram
 {
-    public static int Run(string[] args, TextWriter output, TextWriter errors, Func<string, string?> environment)
+    /// <summary>
+    /// Runs the game; <paramref name="output"/> and <paramref name="errors"/> give the writers only when something is
+    /// to be written (the console's take ~10 ms to set up, which a start that writes nothing need not wait for).
+    /// </summary>
+    public static int Run(string[] args, Func<TextWriter> output, Func<TextWriter> errors, Func<string, string?> environment)
     {
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(errors);
@@ -20,7 +24,7 @@ internal static class DesktopProgram
 
         if (options.ShowHelp)
         {
-            output.WriteLine(CommandLineParser.Usage);
+            output().WriteLine(CommandLineParser.Usage);
             return ExitCode.Ok;
         }
 
@@ -32,7 +36,7 @@ internal static class DesktopProgram
 
         if (!options.Headless && DisplayCheck.Problem(environment) is { } problem)
         {
-            errors.WriteLine(problem);
+            errors().WriteLine(problem);
             return ExitCode.NoDisplay;
         }
 
@@ -51,7 +55,7 @@ internal static class DesktopProgram
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            errors.WriteLine($"Pebblecup cannot write its data folder: {e.Message} (choose another with --data-dir, or make it writable)");
+            errors().WriteLine($"Pebblecup cannot write its data folder: {e.Message} (choose another with --data-dir, or make it writable)");
             return ExitCode.Failure;
         }
 
@@ -70,22 +74,23 @@ internal static class DesktopProgram
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or InvalidDataException or System.Data.Common.DbException)
         {
             // By now the host (and with it the log) is gone: the console is the only place left to say why, in one line.
-            errors.WriteLine($"Pebblecup stopped: {e.Message}");
+            errors().WriteLine($"Pebblecup stopped: {e.Message}");
             return ExitCode.Failure;
         }
     }
 
-    private static int InUse(TextWriter errors, ProfileInUseException e)
+    private static int InUse(Func<TextWriter> errors, ProfileInUseException e)
     {
-        errors.WriteLine(e.Message);
+        errors().WriteLine(e.Message);
         return ExitCode.ProfileInUse;
     }
 
-    private static int UsageError(TextWriter errors, string error)
+    private static int UsageError(Func<TextWriter> errors, string error)
     {
-        errors.WriteLine($"pebblecup: {error}");
-        errors.WriteLine();
-        errors.WriteLine(CommandLineParser.Usage);
+        var writer = errors();
+        writer.WriteLine($"pebblecup: {error}");
+        writer.WriteLine();
+        writer.WriteLine(CommandLineParser.Usage);
         return ExitCode.Usage;
     }
 }

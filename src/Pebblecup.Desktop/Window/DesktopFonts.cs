@@ -27,11 +27,12 @@ internal sealed class DesktopFonts : ITextMeasurer, IDisposable
 
     /// <summary>
     /// Finds the system font and rasterises both faces, each at both sizes, on worker threads, so the work overlaps
-    /// opening the window.
+    /// opening the window; atlases an earlier start kept in <paramref name="kept"/> are read instead.
     /// </summary>
-    public static Task<Rasterized> StartRasterizing(FontLocator locator)
+    public static Task<Rasterized> StartRasterizing(FontLocator locator, RasterizedFonts kept)
     {
         ArgumentNullException.ThrowIfNull(locator);
+        ArgumentNullException.ThrowIfNull(kept);
         return Task.Run(async () =>
         {
             if (locator.Find(FontLocator.PreferredFamilies) is not { } found)
@@ -39,8 +40,8 @@ internal sealed class DesktopFonts : ITextMeasurer, IDisposable
                 return new Rasterized(null, null, null);
             }
 
-            var regular = Atlases(found.RegularPath);
-            var bold = found.BoldPath == found.RegularPath ? Task.FromResult<AtlasPair?>(null) : Atlases(found.BoldPath);
+            var regular = Atlases(found.RegularPath, kept);
+            var bold = found.BoldPath == found.RegularPath ? Task.FromResult<AtlasPair?>(null) : Atlases(found.BoldPath, kept);
             return new Rasterized(found, await regular.ConfigureAwait(false), await bold.ConfigureAwait(false));
         });
     }
@@ -95,10 +96,10 @@ internal sealed class DesktopFonts : ITextMeasurer, IDisposable
         }
     }
 
-    private static Task<AtlasPair?> Atlases(string path)
+    private static Task<AtlasPair?> Atlases(string path, RasterizedFonts kept)
     {
-        var small = Task.Run(() => FontAtlas.Rasterize(path, FontFace.SmallSize, Codepoints.Baked, distanceField: false));
-        var large = Task.Run(() => FontAtlas.Rasterize(path, FontFace.LargeSize, Codepoints.Baked, distanceField: true));
+        var small = Task.Run(() => kept.Load(path, FontFace.SmallSize, Codepoints.Baked, distanceField: false).Atlas);
+        var large = Task.Run(() => kept.Load(path, FontFace.LargeSize, Codepoints.Baked, distanceField: true).Atlas);
         return Task.WhenAll(small, large).ContinueWith(
             _ =>
             {

@@ -26,12 +26,20 @@ internal sealed class DrawListRenderer(TextureCache textures, DesktopFonts fonts
     private readonly BatchOrder _order = new();
     private readonly Vector2[] _fanPositions = new Vector2[RadialFillCommand.MaxFanVertices];
     private readonly Vector2[] _fanUv = new Vector2[RadialFillCommand.MaxFanVertices];
+    private bool _shapesWhite;
 
     /// <summary>Clears the window to the bar colour and draws the list; call between BeginDrawing and EndDrawing.</summary>
     public void Draw(DrawList list, Letterbox box)
     {
         ArgumentNullException.ThrowIfNull(list);
         textures.DecodeAhead(list);
+        if (!_shapesWhite)
+        {
+            // Its middle texel: the filters never reach past the texture's white.
+            Raylib.SetShapesTexture(textures.White, new Rectangle(1f, 1f, 1f, 1f));
+            _shapesWhite = true;
+        }
+
         Raylib.ClearBackground(BarColor);
         var viewport = box.Viewport;
         BeginClip(viewport);
@@ -222,12 +230,12 @@ internal sealed class DrawListRenderer(TextureCache textures, DesktopFonts fonts
 
     private static Rectangle ToRaylib(Rect rect) => new(rect.X, rect.Y, rect.Width, rect.Height);
 
-    // No texture is a plain fill: raylib's 1x1 white texture, sampled at one point whatever the source rectangle says.
+    // No texture is a plain fill: the white texture, sampled at one corner whatever the source rectangle says.
     private bool TryBind(Pebblecup.Engine.Assets.Texture? texture, out uint id, out float width, out float height)
     {
         if (texture is null)
         {
-            (id, width, height) = (Rlgl.GetTextureIdDefault(), float.PositiveInfinity, float.PositiveInfinity);
+            (id, width, height) = (textures.White.Id, float.PositiveInfinity, float.PositiveInfinity);
             return true;
         }
 

@@ -16,7 +16,7 @@ internal sealed unsafe class FontAtlas
     private const int FieldPadding = 2;
     private const int CoveragePadding = 8;
 
-    private FontAtlas(string path, GlyphInfo* glyphs, Rectangle* recs, int count, int size, int padding, Image image, bool distanceField)
+    internal FontAtlas(string path, GlyphInfo* glyphs, Rectangle* recs, int count, int size, int padding, Image image, bool distanceField)
     {
         Path = path;
         Glyphs = glyphs;
@@ -47,23 +47,35 @@ internal sealed unsafe class FontAtlas
 
     public bool IsDistanceField { get; }
 
-    /// <summary>
-    /// Rasterises a TrueType/OpenType file at <paramref name="size"/> pixels, as a distance field or as coverage; null
-    /// (with the reason logged) when it cannot.
-    /// </summary>
-    public static FontAtlas? Rasterize(string path, int size, int[] codepoints, bool distanceField)
+    /// <summary>Pixels left around each glyph in an atlas of this kind.</summary>
+    public static int PaddingFor(bool distanceField) => distanceField ? FieldPadding : CoveragePadding;
+
+    /// <summary>The font file's bytes; null (with the reason logged) when it cannot be read.</summary>
+    public static byte[]? ReadFile(string path)
     {
-        byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            return File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogWarning($"Font {path} cannot be read: {e.Message}");
             return null;
         }
+    }
 
+    /// <summary>
+    /// Rasterises a TrueType/OpenType file at <paramref name="size"/> pixels, as a distance field or as coverage; null
+    /// (with the reason logged) when it cannot.
+    /// </summary>
+    public static FontAtlas? Rasterize(string path, int size, int[] codepoints, bool distanceField) =>
+        ReadFile(path) is { } bytes ? Rasterize(path, bytes, size, codepoints, distanceField) : null;
+
+    /// <summary>Rasterises the font file <paramref name="path"/> read as <paramref name="bytes"/>.</summary>
+    public static FontAtlas? Rasterize(string path, byte[] bytes, int size, int[] codepoints, bool distanceField)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        ArgumentNullException.ThrowIfNull(codepoints);
         GlyphInfo* glyphs;
         fixed (byte* data = bytes)
         fixed (int* wanted = codepoints)
@@ -78,7 +90,7 @@ internal sealed unsafe class FontAtlas
         }
 
         Rectangle* recs;
-        var padding = distanceField ? FieldPadding : CoveragePadding;
+        var padding = PaddingFor(distanceField);
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, padding, 0);
 
         // The atlas holds every glyph now; the separate glyph images are only memory.

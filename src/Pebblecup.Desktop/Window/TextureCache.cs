@@ -18,6 +18,15 @@ internal sealed unsafe class TextureCache(DecodedPictures kept) : IDisposable
     private readonly HashSet<int> _failed = [];
     private readonly HashSet<int> _drawnInFrame = [];
     private bool _releaseAfterFrame;
+    private Texture2D? _white;
+
+    /// <summary>
+    /// White, uploaded and sampled as the pictures are (mipmapped, trilinear, clamped, not a power of two in size), for
+    /// plain fills and shapes: a software GL compiles a fragment program for each kind of texture a frame samples, and
+    /// raylib's own 1x1 white texture, sampled otherwise, cost the first frame one or two more (20-80 ms each). Any
+    /// filter of white is white, so nothing drawn changes.
+    /// </summary>
+    public Texture2D White => _white ??= MakeWhite();
 
     /// <summary>
     /// After the next drawn frame, every texture it did not draw is unloaded: call when a new scene comes in, so the last
@@ -133,6 +142,11 @@ internal sealed unsafe class TextureCache(DecodedPictures kept) : IDisposable
 
     public void Dispose()
     {
+        if (_white is { } white)
+        {
+            Raylib.UnloadTexture(white);
+        }
+
         foreach (var texture in _uploaded.Values)
         {
             Raylib.UnloadTexture(texture);
@@ -159,12 +173,25 @@ internal sealed unsafe class TextureCache(DecodedPictures kept) : IDisposable
             return null;
         }
 
+        var gpu = UploadAsPicture(image);
+        _uploaded[texture.Id] = gpu;
+        return gpu;
+    }
+
+    private static Texture2D UploadAsPicture(Image image)
+    {
         var gpu = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
-        _uploaded[texture.Id] = gpu;
         return gpu;
+    }
+
+    private static Texture2D MakeWhite()
+    {
+        var image = Raylib.GenImageColor(3, 3, Raylib_cs.Color.White);
+        BoxMipmaps.Generate(ref image);
+        return UploadAsPicture(image);
     }
 
     // Apart from the loop that finds them, which would otherwise make the closure for every command of every frame.

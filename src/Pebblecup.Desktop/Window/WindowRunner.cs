@@ -49,7 +49,7 @@ internal static class WindowRunner
         // another scene is a developer's, and a match started with a profile peaked 2–3 MB higher in a few runs.
         var startupCache = StartupCache.Start(cacheFolder, scene, profiled: scene == SceneCatalog.DefaultScene);
         var starting = Task.Run(() => StartGame(options, dataFolder, scene, input, audio, backend));
-        var rasterizing = DesktopFonts.StartRasterizing(FontLocator.ForThisMachine());
+        var rasterizing = DesktopFonts.StartRasterizing(FontLocator.ForThisMachine(), startupCache.Fonts);
         var windowOpened = OpenWindow(WindowKeeper.OpeningSize(options.WindowSize, dataFolder));
         var windowOpen = startup.Elapsed;
         try

@@ -50,7 +50,7 @@ public sealed class DesktopProgramTests : IDisposable
     public void Help_goes_to_standard_output()
     {
         var output = new StringWriter();
-        Assert.Equal(ExitCode.Ok, DesktopProgram.Run(["--help"], output, TextWriter.Null, _ => null));
+        Assert.Equal(ExitCode.Ok, DesktopProgram.Run(["--help"], () => output, () => TextWriter.Null, _ => null));
         Assert.Contains("--screenshot FILE", output.ToString(), StringComparison.Ordinal);
     }
 
@@ -105,7 +105,7 @@ public sealed class DesktopProgramTests : IDisposable
     public void Without_a_display_the_window_is_refused_with_a_clear_message()
     {
         var errors = new StringWriter();
-        Assert.Equal(ExitCode.NoDisplay, DesktopProgram.Run(["--data-dir", _dataDir], TextWriter.Null, errors, _ => null));
+        Assert.Equal(ExitCode.NoDisplay, DesktopProgram.Run(["--data-dir", _dataDir], () => TextWriter.Null, () => errors, _ => null));
         Assert.Contains("neither DISPLAY nor WAYLAND_DISPLAY is set", errors.ToString(), StringComparison.Ordinal);
     }
 }

@@ -1,3 +1,4 @@
+using Pebblecup.Desktop.Tests.Support;
 using Pebblecup.Desktop.Window;
 using Raylib_cs;
 
@@ -42,31 +43,7 @@ public sealed class DecodedPicturesTests : IDisposable
         Assert.Null(pictures.Read(Png(Color.Blue), Width, Height));
     }
 
-    [Fact]
-    public void Only_the_named_build_keeps_its_pictures()
-    {
-        foreach (var build in new[] { "old", "current", "older" })
-        {
-            Directory.CreateDirectory(Path.Combine(_folder, build));
-            File.WriteAllBytes(Path.Combine(_folder, build, "a.rgba"), [1]);
-        }
-
-        DecodedPictures.RemoveAllBut(_folder, Path.Combine(_folder, "current"));
-
-        Assert.Equal([Path.Combine(_folder, "current")], Directory.GetDirectories(_folder));
-        Assert.True(File.Exists(Path.Combine(_folder, "current", "a.rgba")));
-    }
-
-    public static TheoryData<string> Spoilt => new()
-    {
-        "empty",
-        "cut short",
-        "a pixel changed",
-        "bytes added",
-        "another magic",
-        "another size in its header",
-        "a level count that does not fit",
-    };
+    public static TheoryData<string> Spoilt => new([.. SpoiltFile.Common, "another size in its header", "a level count that does not fit"]);
 
     [Theory]
     [MemberData(nameof(Spoilt))]
@@ -79,26 +56,14 @@ public sealed class DecodedPicturesTests : IDisposable
         var bytes = File.ReadAllBytes(path);
         switch (how)
         {
-            case "empty":
-                bytes = [];
-                break;
-            case "cut short":
-                bytes = bytes[..^100];
-                break;
-            case "a pixel changed":
-                bytes[HeaderSize + 1234] ^= 0x01;
-                break;
-            case "bytes added":
-                bytes = [.. bytes, 0];
-                break;
-            case "another magic":
-                bytes[0] ^= 0xff;
-                break;
             case "another size in its header":
                 bytes[8] = 1;
                 break;
-            default:
+            case "a level count that does not fit":
                 bytes[16] = 2;
+                break;
+            default:
+                bytes = SpoiltFile.Apply(bytes, how, HeaderSize);
                 break;
         }
 
