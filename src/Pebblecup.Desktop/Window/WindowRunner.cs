@@ -140,14 +140,13 @@ internal static class WindowRunner
 
     private static int Frames(WindowedGame game, DrawListRenderer renderer, RaylibAudioBackend audio, DesktopOptions options, FrameStats stats, DesktopBackend backend, StartupCache startupCache)
     {
-        // Seconds of play count from the first drawn frame, so a slow start does not eat into them.
         var quitAfter = options.QuitAfter ?? double.PositiveInfinity;
         var shotAfter = options.ScreenshotPath is null ? double.PositiveInfinity : options.ScreenshotAfter;
         var host = game.Host;
         var pacer = new FramePacer(host.FrameSeconds, game.Input.PollNow);
         X11Window? x11 = null;
         var preparer = new TexturePreparer(renderer.Textures);
-        double? firstFrameAt = null;
+        var play = new PlayClock();
         var scene = SceneManager.ActiveScene;
         try
         {
@@ -191,7 +190,7 @@ internal static class WindowRunner
                     game.UpdateCursor(x11);
                 }
 
-                var played = host.Clock.Now - (firstFrameAt ??= host.Clock.Now);
+                var played = play.Played(host.Clock.Now);
                 var shot = played >= shotAfter;
                 var exposed = x11?.TakeExposed() ?? false;
                 var drawn = pacer.ShouldDraw(HashCode.Combine(game.Ui.DrawList.Fingerprint(), width, height), host.Clock.Now, exposed) || shot;
@@ -231,6 +230,7 @@ internal static class WindowRunner
                     x11 = X11Window.Open(Environment.ProcessId, Environment.GetEnvironmentVariable("DISPLAY"));
                     pacer.ExposesKnown = x11 is not null;
                     Debug.Log(x11 is null ? "An unchanged screen is drawn again every second." : "An unchanged screen is drawn again when the X server exposes the window.");
+                    play.FirstFrameDrawn(host.Clock.Now);
                 }
 
                 if (played >= quitAfter)
