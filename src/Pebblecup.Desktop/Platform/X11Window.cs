@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 
 namespace Pebblecup.Desktop.Platform;
@@ -6,7 +7,9 @@ namespace Pebblecup.Desktop.Platform;
 /// The game's window through an X connection of its own, for what the window library does too slowly or not at all.
 /// It tells when the X server has lost part of the window's picture (uncovered, mapped again) and wants it drawn again:
 /// the server sends expose events to every client that asks for them, so the window's own library keeps its events;
-/// without a compositor this is the only time an unchanged screen needs drawing again. And it sets the pointer's
+/// without a compositor this is the only time an unchanged screen needs drawing again. It tells the left button's
+/// releases over the window (another client may ask for them; only presses are the window library's alone), which
+/// raylib loses when a press and its release reach one event poll. And it sets the pointer's
 /// shape with one cursor, made on a worker as the window opens: raylib makes a new cursor from the cursor theme's files
 /// on the frame at every change, and never frees the old one.
 /// </summary>
@@ -14,7 +17,10 @@ internal sealed unsafe partial class X11Window : IDisposable
 {
     private const string Library = Xlib.Library;
     private const long ExposureMask = 1L << 15;
+    private const long ButtonReleaseMask = 1L << 3;
     private const int Expose = 12;
+    private const int ButtonRelease = 5;
+    private const uint LeftButton = 1;
     private const int MaxDepth = 3;
 
     // An XEvent is a union of 24 longs.
@@ -23,6 +29,8 @@ internal sealed unsafe partial class X11Window : IDisposable
     private const uint HandShape = 60;
 
     private readonly List<nuint> _windows = [];
+    private readonly List<Vector2> _releases = [];
+    private bool _exposed;
     private nint _display;
     private Task<nuint>? _hand;
 
@@ -69,15 +77,22 @@ internal sealed unsafe partial class X11Window : IDisposable
     /// <summary>Whether an expose arrived since the last call; reads every waiting event without blocking.</summary>
     public bool TakeExposed()
     {
-        var exposed = false;
-        var ev = stackalloc long[EventLongs];
-        while (_display != 0 && XPending(_display) > 0)
-        {
-            _ = XNextEvent(_display, ev);
-            exposed |= *(int*)ev == Expose;
-        }
-
+        Read();
+        var exposed = _exposed;
+        _exposed = false;
         return exposed;
+    }
+
+    /// <summary>
+    /// Moves the window positions (in window pixels) of the left button's releases since the last call into
+    /// <paramref name="releases"/>; reads every waiting event without blocking.
+    /// </summary>
+    public void TakeLeftReleases(List<Vector2> releases)
+    {
+        ArgumentNullException.ThrowIfNull(releases);
+        Read();
+        releases.AddRange(_releases);
+        _releases.Clear();
     }
 
     /// <summary>Shows the pointing hand over the window, or the desktop's own pointer.</summary>
@@ -113,6 +128,23 @@ internal sealed unsafe partial class X11Window : IDisposable
         }
     }
 
+    private void Read()
+    {
+        var ev = stackalloc long[EventLongs];
+        while (_display != 0 && XPending(_display) > 0)
+        {
+            _ = XNextEvent(_display, ev);
+            var type = *(int*)ev;
+            _exposed |= type == Expose;
+
+            // XButtonEvent: x and y at byte 64, the button at byte 84.
+            if (type == ButtonRelease && *(uint*)((byte*)ev + 84) == LeftButton)
+            {
+                _releases.Add(new Vector2(*(int*)((byte*)ev + 64), *(int*)((byte*)ev + 68)));
+            }
+        }
+    }
+
     // Window managers put the client's window inside frames of their own, so a few levels below the root are searched.
     // Another client's window may go away meanwhile: Xlib's own handler would end the process over that, so errors are
     // ignored until every request has been answered (raylib runs on this thread: its connection sends nothing now).
@@ -139,7 +171,7 @@ internal sealed unsafe partial class X11Window : IDisposable
     {
         if (depth > 0 && OwnerOf(window, pidAtom) == processId)
         {
-            _ = XSelectInput(_display, window, (nint)ExposureMask);
+            _ = XSelectInput(_display, window, (nint)(ExposureMask | ButtonReleaseMask));
             _windows.Add(window);
             return 1;
         }

@@ -205,6 +205,7 @@ internal static class WindowRunner
                         return written ? ExitCode.Ok : ExitCode.Failure;
                     }
 
+                    game.Input.BeforePoll();
                     Raylib.EndDrawing();
                     game.Input.Collect();
                 }
@@ -229,6 +230,7 @@ internal static class WindowRunner
                     // Its connection takes 3-10 ms to open and search: not before the first frame.
                     x11 = X11Window.Open(Environment.ProcessId, Environment.GetEnvironmentVariable("DISPLAY"));
                     pacer.ExposesKnown = x11 is not null;
+                    game.Input.Watch = x11;
                     Debug.Log(x11 is null ? "An unchanged screen is drawn again every second." : "An unchanged screen is drawn again when the X server exposes the window.");
                     play.FirstFrameDrawn(host.Clock.Now);
                 }
@@ -243,6 +245,7 @@ internal static class WindowRunner
         }
         finally
         {
+            game.Input.Watch = null;
             x11?.Dispose();
         }
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using Pebblecup.Desktop.Platform;
 using Pebblecup.Desktop.Tests.Support;
 
@@ -6,7 +7,8 @@ namespace Pebblecup.Desktop.Tests.Platform;
 
 public sealed class X11WindowTests
 {
-    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(5);
+    // The event is on its way over a local socket: a loaded machine may still take a while to deliver it.
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(30);
 
     [XvfbServerFact]
     public void An_expose_of_the_process_window_is_told_once()
@@ -18,6 +20,26 @@ public sealed class X11WindowTests
 
         Assert.True(WaitForExpose(desk.X11), "the expose arrives on the watch's own connection");
         Assert.False(desk.X11.TakeExposed(), "an expose is told once");
+    }
+
+    // Only the window's own library may ask for its presses; the releases reach the game's connection as well.
+    [PointerFact]
+    public void The_left_buttons_releases_over_the_process_window_are_told_where_they_were()
+    {
+        using var desk = new Desk();
+        Xdotool.Run(desk.Display, "mousemove", "--window", desk.Window.Id, "10", "20", "click", "3", "click", "1");
+
+        var releases = new List<Vector2>();
+        var waited = Stopwatch.StartNew();
+        while (releases.Count == 0 && waited.Elapsed < Limit)
+        {
+            desk.X11.TakeLeftReleases(releases);
+            Thread.Yield();
+        }
+
+        Assert.Equal([new Vector2(10f, 20f)], releases);
+        desk.X11.TakeLeftReleases(releases);
+        Assert.Single(releases);
     }
 
     [XvfbServerFact]
@@ -81,6 +103,8 @@ public sealed class X11WindowTests
         }
 
         public X11TestWindow Window { get; }
+
+        public string Display => _display.Display;
 
         public X11Window X11 { get; }
 
