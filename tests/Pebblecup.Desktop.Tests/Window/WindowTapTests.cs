@@ -85,11 +85,14 @@ public sealed class WindowTapTests : IDisposable
         using var display = XvfbServer.Start();
         var environment = new Dictionary<string, string?> { ["DISPLAY"] = display.Display };
         var log = Path.Combine(_folder, "game.log");
-        var first = Task.Run(() => DesktopProcess.Run(["--quit-after", "2", "--data-dir", _folder, "--log", log], environment));
+        // Closed by the test once resized: the quit is only a bound.
+        var first = Task.Run(() => DesktopProcess.Run(["--quit-after", "30", "--data-dir", _folder, "--log", log], environment));
         var window = Xdotool.Run(display.Display, "search", "--sync", "--name", "^Pebblecup$").Split('\n')[0];
         WaitForFirstFrame(log);
         Xdotool.Run(display.Display, "windowsize", window, "900", "700");
+        CloseButton.Press(display.Display, window);
         Assert.Equal(ExitCode.Ok, first.Result.ExitCode);
+        Assert.Contains("The window was closed: the game quits.", ReadLog(log), StringComparison.Ordinal);
 
         var shot = Path.Combine(_folder, "again.png");
         var again = DesktopProcess.Run(["--screenshot", shot, "--screenshot-after", "0.5", "--data-dir", _folder], environment);
