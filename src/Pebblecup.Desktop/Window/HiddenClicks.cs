@@ -1,48 +1,52 @@
-using System.Numerics;
-
 namespace Pebblecup.Desktop.Window;
 
 /// <summary>
 /// Finds the clicks raylib's event polls hid. raylib keeps only the left button's state after each poll, so a press and
 /// its release that reach one poll (a quick click while a frame is drawn) leave no edge at all. The X server tells the
 /// game's own connection of every release too: each release told is matched with a release edge raylib reported, and
-/// one left over after a poll while the button is up was such a click. Releases are told before the poll that reads
-/// them; one that raylib read first is matched when it is told.
+/// one left over after a poll while the button is up was such a click, when the pointer is over the window (the X
+/// server tells releases anywhere). Releases are told before the poll that reads them; one that raylib read first is
+/// matched when it is told.
 /// </summary>
 internal sealed class HiddenClicks
 {
-    private readonly Queue<Vector2> _told = new();
+    private int _told;
     private int _edgesAhead;
 
-    /// <summary>A release of the left button at <paramref name="position"/>, in window pixels.</summary>
-    public void Told(Vector2 position)
+    /// <summary>Releases of the left button the X server told.</summary>
+    public void Told(int releases)
     {
-        if (_edgesAhead > 0)
-        {
-            _edgesAhead--;
-        }
-        else
-        {
-            _told.Enqueue(position);
-        }
+        var matched = Math.Min(releases, _edgesAhead);
+        _edgesAhead -= matched;
+        _told += releases - matched;
     }
 
     /// <summary>
-    /// After an event poll: whether raylib reported a release edge in it and whether the button is down now. Returns where
-    /// a click the poll hid was released, or null.
+    /// After an event poll: whether raylib reported a release edge in it, whether the button is down now and whether the
+    /// pointer is over the window. True when the poll hid a click there.
     /// </summary>
-    public Vector2? AfterPoll(bool releaseEdge, bool buttonDown)
+    public bool AfterPoll(bool releaseEdge, bool buttonDown, bool overWindow)
     {
         if (releaseEdge)
         {
-            if (!_told.TryDequeue(out _))
+            if (_told > 0)
+            {
+                _told--;
+            }
+            else
             {
                 _edgesAhead++;
             }
 
-            return null;
+            return false;
         }
 
-        return !buttonDown && _told.TryDequeue(out var hidden) ? hidden : null;
+        if (buttonDown || _told == 0)
+        {
+            return false;
+        }
+
+        _told--;
+        return overWindow;
     }
 }

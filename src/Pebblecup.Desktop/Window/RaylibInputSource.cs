@@ -41,7 +41,6 @@ internal sealed class RaylibInputSource(Func<Letterbox> letterbox) : IInputSourc
 
     private readonly List<PointerEvent> _pointer = [];
     private readonly List<KeyCode> _keys = [];
-    private readonly List<Vector2> _released = [];
     private readonly HiddenClicks _hidden = new();
     private readonly StringBuilder _typed = new();
     private Vector2 _lastPointer = new(float.NaN);
@@ -73,13 +72,7 @@ internal sealed class RaylibInputSource(Func<Letterbox> letterbox) : IInputSourc
             return;
         }
 
-        Watch.TakeLeftReleases(_released);
-        foreach (var position in _released)
-        {
-            _hidden.Told(position);
-        }
-
-        _released.Clear();
+        _hidden.Told(Watch.TakeLeftReleases());
     }
 
     /// <summary>Queues what the latest event poll brought; call after every poll (EndDrawing polls too).</summary>
@@ -149,11 +142,10 @@ internal sealed class RaylibInputSource(Func<Letterbox> letterbox) : IInputSourc
             _pointer.Add(new PointerEvent(PointerEventKind.Up, pointer));
         }
 
-        if (Watch is not null && _hidden.AfterPoll(released, Raylib.IsMouseButtonDown(MouseButton.Left)) is { } hidden)
+        if (Watch is not null && _hidden.AfterPoll(released, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsCursorOnScreen()))
         {
-            var at = letterbox().ToCanvas(hidden);
-            _pointer.Add(new PointerEvent(PointerEventKind.Down, at));
-            _pointer.Add(new PointerEvent(PointerEventKind.Up, at));
+            _pointer.Add(new PointerEvent(PointerEventKind.Down, pointer));
+            _pointer.Add(new PointerEvent(PointerEventKind.Up, pointer));
         }
 
         var wheel = Raylib.GetMouseWheelMove();

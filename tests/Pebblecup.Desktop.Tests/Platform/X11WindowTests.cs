@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using Pebblecup.Desktop.Platform;
 using Pebblecup.Desktop.Tests.Support;
 
@@ -22,24 +21,23 @@ public sealed class X11WindowTests
         Assert.False(desk.X11.TakeExposed(), "an expose is told once");
     }
 
-    // Only the window's own library may ask for its presses; the releases reach the game's connection as well.
+    // A press grabs the pointer for the window's own library, which then alone gets the core release; raw ones reach all.
     [PointerFact]
-    public void The_left_buttons_releases_over_the_process_window_are_told_where_they_were()
+    public void The_left_buttons_releases_are_told_once_each()
     {
         using var desk = new Desk();
-        Xdotool.Run(desk.Display, "mousemove", "--window", desk.Window.Id, "10", "20", "click", "3", "click", "1");
+        Xdotool.Run(desk.Display, "mousemove", "--window", desk.Window.Id, "10", "20", "click", "3", "click", "1", "click", "1");
 
-        var releases = new List<Vector2>();
+        var releases = 0;
         var waited = Stopwatch.StartNew();
-        while (releases.Count == 0 && waited.Elapsed < Limit)
+        while (releases < 2 && waited.Elapsed < Limit)
         {
-            desk.X11.TakeLeftReleases(releases);
+            releases += desk.X11.TakeLeftReleases();
             Thread.Yield();
         }
 
-        Assert.Equal([new Vector2(10f, 20f)], releases);
-        desk.X11.TakeLeftReleases(releases);
-        Assert.Single(releases);
+        Assert.Equal(2, releases);
+        Assert.Equal(0, desk.X11.TakeLeftReleases());
     }
 
     [XvfbServerFact]

@@ -1,14 +1,11 @@
-using System.Numerics;
 using Pebblecup.Desktop.Window;
 
 namespace Pebblecup.Desktop.Tests.Window;
 
 public sealed class HiddenClicksTests
 {
-    private static readonly Vector2 At = new(120f, 340f);
-
     // Each step: 't' the X server told a release, then a poll: 'e' raylib reported a release edge, 'd' the button is
-    // down after it, '-' neither. What the polls found hidden, by poll.
+    // down after it, 'o' the pointer is off the window, '-' none of these. What the polls found hidden, by poll.
     [Theory]
     // a click raylib saw, press and release in polls of their own
     [InlineData("d t e", "--")]
@@ -20,7 +17,9 @@ public sealed class HiddenClicksTests
     [InlineData("- t -", "-h")]
     // a double click whose first release and second press met in one poll: the second click comes back after the first
     [InlineData("d t d t e -", "---h")]
-    // released with no click hidden, and nothing told: nothing made up
+    // a click on another window: told, and dropped
+    [InlineData("t o -", "--")]
+    // nothing told: nothing made up
     [InlineData("- - -", "---")]
     public void A_release_raylib_did_not_see_is_a_click_it_hid(string steps, string expected)
     {
@@ -30,18 +29,23 @@ public sealed class HiddenClicksTests
         {
             if (step == "t")
             {
-                clicks.Told(At);
+                clicks.Told(1);
                 continue;
             }
 
-            var hidden = clicks.AfterPoll(releaseEdge: step == "e", buttonDown: step == "d");
-            found.Add(hidden is null ? '-' : 'h');
-            if (hidden is { } position)
-            {
-                Assert.Equal(At, position);
-            }
+            found.Add(clicks.AfterPoll(releaseEdge: step == "e", buttonDown: step == "d", overWindow: step != "o") ? 'h' : '-');
         }
 
         Assert.Equal(expected, new string([.. found]));
+    }
+
+    [Fact]
+    public void Releases_told_together_match_edges_raylib_reported_first()
+    {
+        var clicks = new HiddenClicks();
+        Assert.False(clicks.AfterPoll(releaseEdge: true, buttonDown: false, overWindow: true));
+        clicks.Told(2);
+        Assert.True(clicks.AfterPoll(releaseEdge: false, buttonDown: false, overWindow: true));
+        Assert.False(clicks.AfterPoll(releaseEdge: false, buttonDown: false, overWindow: true));
     }
 }
