@@ -67,9 +67,6 @@ public sealed class WindowTapTests : IDisposable
         var target = GameWindowGeometry.Of(600, 1066).ToWindow(new Vector3(0f, -100f, 0f));
         var window = Xdotool.Run(display.Display, "search", "--sync", "--name", "^Pebblecup$").Split('\n')[0];
         WaitForLogged(log, WatchOpen);
-
-        // A click sent at once was seen to reach neither the window's library nor the game's own connection.
-        Thread.Sleep(300);
         Xdotool.Run(display.Display, "mousemove", "--window", window, Xdotool.Pixel(target.X), Xdotool.Pixel(target.Y), "mousedown", "1", "sleep", "0.003", "mouseup", "1");
 
         var result = game.Result;
