@@ -9,9 +9,8 @@ namespace Pebblecup.Desktop.Platform;
 /// without a compositor this is the only time an unchanged screen needs drawing again. It counts the left button's
 /// releases, which raylib loses when a press and its release reach one event poll: as the X input extension's raw
 /// events, because a press grabs the pointer for the window's own library and the core release then goes to it alone.
-/// And it sets the pointer's
-/// shape with one cursor, made on a worker as the window opens: raylib makes a new cursor from the cursor theme's files
-/// on the frame at every change, and never frees the old one.
+/// And it sets the pointer's shape with one cursor, made on a worker as the window opens: raylib makes a new cursor
+/// from the cursor theme's files on the frame at every change, and never frees the old one.
 /// </summary>
 internal sealed unsafe partial class X11Window : IDisposable
 {
@@ -174,11 +173,14 @@ internal sealed unsafe partial class X11Window : IDisposable
             if (XISelectEvents(_display, Xlib.XDefaultRootWindow(_display), &select, 1) == 0)
             {
                 _input = opcode;
+
+                // The request waits in Xlib's buffer until the next read: a click before then would not be told.
+                _ = Xlib.XSync(_display, 0);
             }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            // No input extension library: clicks that one poll read whole stay lost, as before.
+            // No input extension library: a click that one poll reads whole stays lost.
         }
     }
 
