@@ -6,15 +6,22 @@ namespace Pebblecup.Desktop.Platform;
 /// The game's window through an X connection of its own, for what the window library does too slowly or not at all.
 /// It tells when the X server has lost part of the window's picture (uncovered, mapped again) and wants it drawn again:
 /// the server sends expose events to every client that asks for them, so the window's own library keeps its events;
-/// without a compositor this is the only time an unchanged screen needs drawing again. And it sets the pointer's
-/// shape with one cursor, made on a worker as the window opens: raylib makes a new cursor from the cursor theme's files
-/// on the frame at every change, and never frees the old one.
+/// without a compositor this is the only time an unchanged screen needs drawing again. It counts the left button's
+/// releases, which raylib loses when a press and its release reach one event poll: as the X input extension's raw
+/// events, because a press grabs the pointer for the window's own library and the core release then goes to it alone.
+/// And it sets the pointer's shape with one cursor, made on a worker as the window opens: raylib makes a new cursor
+/// from the cursor theme's files on the frame at every change, and never frees the old one.
 /// </summary>
 internal sealed unsafe partial class X11Window : IDisposable
 {
     private const string Library = Xlib.Library;
     private const long ExposureMask = 1L << 15;
     private const int Expose = 12;
+    private const int GenericEvent = 35;
+    private const int RawButtonRelease = 16;
+    private const int AllMasterDevices = 1;
+    private const int LeftButton = 1;
+    private const string InputLibrary = "libXi.so.6";
     private const int MaxDepth = 3;
 
     // An XEvent is a union of 24 longs.
@@ -23,6 +30,11 @@ internal sealed unsafe partial class X11Window : IDisposable
     private const uint HandShape = 60;
 
     private readonly List<nuint> _windows = [];
+    private int _releases;
+    private bool _exposed;
+
+    // The input extension's major opcode, which its events carry; -1 without a recent enough one.
+    private int _input = -1;
     private nint _display;
     private Task<nuint>? _hand;
 
@@ -57,6 +69,7 @@ internal sealed unsafe partial class X11Window : IDisposable
                 return null;
             }
 
+            watch.SelectRawReleases();
             watch._hand = Task.Run(() => XCreateFontCursor(display, HandShape));
             return watch;
         }
@@ -69,15 +82,19 @@ internal sealed unsafe partial class X11Window : IDisposable
     /// <summary>Whether an expose arrived since the last call; reads every waiting event without blocking.</summary>
     public bool TakeExposed()
     {
-        var exposed = false;
-        var ev = stackalloc long[EventLongs];
-        while (_display != 0 && XPending(_display) > 0)
-        {
-            _ = XNextEvent(_display, ev);
-            exposed |= *(int*)ev == Expose;
-        }
-
+        Read();
+        var exposed = _exposed;
+        _exposed = false;
         return exposed;
+    }
+
+    /// <summary>The left button's releases since the last call, anywhere on the display; reads every waiting event without blocking.</summary>
+    public int TakeLeftReleases()
+    {
+        Read();
+        var releases = _releases;
+        _releases = 0;
+        return releases;
     }
 
     /// <summary>Shows the pointing hand over the window, or the desktop's own pointer.</summary>
@@ -110,6 +127,60 @@ internal sealed unsafe partial class X11Window : IDisposable
 
             _ = Xlib.XCloseDisplay(_display);
             _display = 0;
+        }
+    }
+
+    private void Read()
+    {
+        var ev = stackalloc long[EventLongs];
+        while (_display != 0 && XPending(_display) > 0)
+        {
+            _ = XNextEvent(_display, ev);
+            var type = *(int*)ev;
+            _exposed |= type == Expose;
+
+            // XGenericEventCookie: the extension at byte 32, the event's kind at 36; XIRawEvent's button at byte 56.
+            if (type == GenericEvent && *(int*)((byte*)ev + 32) == _input && *(int*)((byte*)ev + 36) == RawButtonRelease
+                && XGetEventData(_display, ev) != 0)
+            {
+                var data = *(byte**)((byte*)ev + 48);
+                _releases += *(int*)(data + 56) == LeftButton ? 1 : 0;
+                XFreeEventData(_display, ev);
+            }
+        }
+    }
+
+    // Raw events reach every client that asks for them on the root window, grabs or not, from version 2.1 on.
+    private void SelectRawReleases()
+    {
+        try
+        {
+            if (XQueryExtension(_display, "XInputExtension", out var opcode, out _, out _) == 0)
+            {
+                return;
+            }
+
+            int major = 2, minor = 2;
+            if (XIQueryVersion(_display, ref major, ref minor) != 0 || (major, minor) is ( < 2, _) or (2, < 1))
+            {
+                return;
+            }
+
+            // One bit an event kind, from the lowest.
+            var mask = stackalloc byte[(RawButtonRelease / 8) + 1];
+            mask[RawButtonRelease / 8] = 1 << (RawButtonRelease % 8);
+            var select = new EventMask(AllMasterDevices, (RawButtonRelease / 8) + 1, mask);
+            if (XISelectEvents(_display, Xlib.XDefaultRootWindow(_display), &select, 1) == 0)
+            {
+                _input = opcode;
+
+                // The request waits in Xlib's buffer until the next read: a click before then would not be told.
+                _ = Xlib.XSync(_display, 0);
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // No input extension library: a click that one poll reads whole stays lost.
         }
     }
 
@@ -206,6 +277,21 @@ internal sealed unsafe partial class X11Window : IDisposable
 
 
     [LibraryImport(Library)]
+    private static partial int XGetEventData(nint display, long* cookie);
+
+    [LibraryImport(Library)]
+    private static partial void XFreeEventData(nint display, long* cookie);
+
+    [LibraryImport(Library, StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int XQueryExtension(nint display, string name, out int opcode, out int firstEvent, out int firstError);
+
+    [LibraryImport(InputLibrary)]
+    private static partial int XIQueryVersion(nint display, ref int major, ref int minor);
+
+    [LibraryImport(InputLibrary)]
+    private static partial int XISelectEvents(nint display, nuint window, EventMask* masks, int count);
+
+    [LibraryImport(Library)]
     private static partial nuint XCreateFontCursor(nint display, uint shape);
 
     [LibraryImport(Library)]
@@ -219,4 +305,12 @@ internal sealed unsafe partial class X11Window : IDisposable
 
     [LibraryImport(Library)]
     private static partial delegate* unmanaged<nint, nint, int> XSetErrorHandler(delegate* unmanaged<nint, nint, int> handler);
+
+    [StructLayout(LayoutKind.Sequential)]
+    private readonly struct EventMask(int deviceId, int length, byte* mask)
+    {
+        public readonly int DeviceId = deviceId;
+        public readonly int Length = length;
+        public readonly byte* Mask = mask;
+    }
 }

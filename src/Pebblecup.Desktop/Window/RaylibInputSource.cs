@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Pebblecup.Desktop.Platform;
 using Pebblecup.Engine.Input;
 using Pebblecup.Engine.Rendering;
 using Raylib_cs;
@@ -10,6 +11,8 @@ namespace Pebblecup.Desktop.Window;
 /// The window's mouse and keyboard as the engine's input. raylib keeps only the state of the last event poll, so a
 /// press and release that land between two polls would vanish: the window polls many times a frame and
 /// <see cref="Collect"/> queues what each poll brought, in order, until the frame's <see cref="Poll"/> hands it over.
+/// A click that reaches one poll whole (while a frame is drawn) is found through the X server's releases
+/// (<see cref="HiddenClicks"/>) where the game watches its window (<see cref="Watch"/>).
 /// The pointer is mapped onto the canvas through the letterbox in force; Escape is the back key; typed characters
 /// are drained fully (raylib keeps only 16 a poll); Ctrl+V / Shift+Insert paste the clipboard. F11 and the close
 /// button are the window's own and are kept for the window loop.
@@ -38,6 +41,7 @@ internal sealed class RaylibInputSource(Func<Letterbox> letterbox) : IInputSourc
 
     private readonly List<PointerEvent> _pointer = [];
     private readonly List<KeyCode> _keys = [];
+    private readonly HiddenClicks _hidden = new();
     private readonly StringBuilder _typed = new();
     private Vector2 _lastPointer = new(float.NaN);
     private int _backspaces;
@@ -49,11 +53,26 @@ internal sealed class RaylibInputSource(Func<Letterbox> letterbox) : IInputSourc
     /// <summary>The window's close button (or the window manager) asked to close since the loop last asked.</summary>
     public bool CloseRequested { get; set; }
 
+    /// <summary>The game's own connection to its window, which tells the left button's releases; null where there is none.</summary>
+    public X11Window? Watch { get; set; }
+
     /// <summary>Polls the window's events now (between frames) and queues what they brought.</summary>
     public void PollNow()
     {
+        BeforePoll();
         Raylib.PollInputEvents();
         Collect();
+    }
+
+    /// <summary>Call right before an event poll (EndDrawing polls too): the releases the X server told by now reach it.</summary>
+    public void BeforePoll()
+    {
+        if (Watch is null)
+        {
+            return;
+        }
+
+        _hidden.Told(Watch.TakeLeftReleases());
     }
 
     /// <summary>Queues what the latest event poll brought; call after every poll (EndDrawing polls too).</summary>
@@ -117,8 +136,15 @@ internal sealed class RaylibInputSource(Func<Letterbox> letterbox) : IInputSourc
             _pointer.Add(new PointerEvent(PointerEventKind.Down, pointer));
         }
 
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left))
+        var released = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        if (released)
         {
+            _pointer.Add(new PointerEvent(PointerEventKind.Up, pointer));
+        }
+
+        if (Watch is not null && _hidden.AfterPoll(released, Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsCursorOnScreen()))
+        {
+            _pointer.Add(new PointerEvent(PointerEventKind.Down, pointer));
             _pointer.Add(new PointerEvent(PointerEventKind.Up, pointer));
         }
 

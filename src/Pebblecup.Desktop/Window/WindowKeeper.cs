@@ -70,8 +70,10 @@ internal sealed class WindowKeeper(string dataFolder)
         Debug.Log(Fullscreen ? "Fullscreen on (F11 to leave)." : "Fullscreen off.");
     }
 
+    // The poll that brought the close may have brought a last resize too: the loop ends before it tracks that frame.
     public void Save()
     {
+        Track();
         if (!new WindowPlacement(_size, _position, Fullscreen).TrySave(dataFolder))
         {
             Debug.LogWarning($"The window's size and position could not be saved in {dataFolder}.");

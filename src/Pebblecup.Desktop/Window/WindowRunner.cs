@@ -142,14 +142,13 @@ internal static class WindowRunner
 
     private static int Frames(WindowedGame game, DrawListRenderer renderer, RaylibAudioBackend audio, DesktopOptions options, FrameStats stats, DesktopBackend backend, StartupCache startupCache)
     {
-        // Seconds of play count from the first drawn frame, so a slow start does not eat into them.
         var quitAfter = options.QuitAfter ?? double.PositiveInfinity;
         var shotAfter = options.ScreenshotPath is null ? double.PositiveInfinity : options.ScreenshotAfter;
         var host = game.Host;
         var pacer = new FramePacer(host.FrameSeconds, game.Input.PollNow);
         X11Window? x11 = null;
         var preparer = new TexturePreparer(renderer.Textures);
-        double? firstFrameAt = null;
+        var play = new PlayClock();
         var scene = SceneManager.ActiveScene;
         Task<ServerChoice>? server = null;
         var matchProfile = new MatchProfile(phase =>
@@ -200,7 +199,7 @@ internal static class WindowRunner
                     game.UpdateCursor(x11);
                 }
 
-                var played = host.Clock.Now - (firstFrameAt ??= host.Clock.Now);
+                var played = play.Played(host.Clock.Now);
                 var shot = played >= shotAfter;
                 var exposed = x11?.TakeExposed() ?? false;
                 var drawn = pacer.ShouldDraw(HashCode.Combine(game.Ui.DrawList.Fingerprint(), width, height), host.Clock.Now, exposed) || shot;
@@ -215,6 +214,7 @@ internal static class WindowRunner
                         return written ? ExitCode.Ok : ExitCode.Failure;
                     }
 
+                    game.Input.BeforePoll();
                     Raylib.EndDrawing();
                     game.Input.Collect();
                 }
@@ -240,7 +240,9 @@ internal static class WindowRunner
                     // Its connection takes 3-10 ms to open and search: not before the first frame.
                     x11 = X11Window.Open(Environment.ProcessId, Environment.GetEnvironmentVariable("DISPLAY"));
                     pacer.ExposesKnown = x11 is not null;
+                    game.Input.Watch = x11;
                     Debug.Log(x11 is null ? "An unchanged screen is drawn again every second." : "An unchanged screen is drawn again when the X server exposes the window.");
+                    play.FirstFrameDrawn(host.Clock.Now);
                 }
 
                 if (played >= quitAfter)
@@ -253,6 +255,7 @@ internal static class WindowRunner
         }
         finally
         {
+            game.Input.Watch = null;
             x11?.Dispose();
 
             // Written and sealed before the process ends: the runtime would write it at exit, unsealed and so never used.

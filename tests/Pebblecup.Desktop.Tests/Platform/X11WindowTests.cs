@@ -6,7 +6,8 @@ namespace Pebblecup.Desktop.Tests.Platform;
 
 public sealed class X11WindowTests
 {
-    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(5);
+    // The event is on its way over a local socket: a loaded machine may still take a while to deliver it.
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(30);
 
     [XvfbServerFact]
     public void An_expose_of_the_process_window_is_told_once()
@@ -18,6 +19,25 @@ public sealed class X11WindowTests
 
         Assert.True(WaitForExpose(desk.X11), "the expose arrives on the watch's own connection");
         Assert.False(desk.X11.TakeExposed(), "an expose is told once");
+    }
+
+    // A press grabs the pointer for the window's own library, which then alone gets the core release; raw ones reach all.
+    [PointerFact]
+    public void The_left_buttons_releases_are_told_once_each()
+    {
+        using var desk = new Desk();
+        Xdotool.Run(desk.Display, "mousemove", "--window", desk.Window.Id, "10", "20", "click", "3", "click", "1", "click", "1");
+
+        var releases = 0;
+        var waited = Stopwatch.StartNew();
+        while (releases < 2 && waited.Elapsed < Limit)
+        {
+            releases += desk.X11.TakeLeftReleases();
+            Thread.Yield();
+        }
+
+        Assert.Equal(2, releases);
+        Assert.Equal(0, desk.X11.TakeLeftReleases());
     }
 
     [XvfbServerFact]
@@ -81,6 +101,8 @@ public sealed class X11WindowTests
         }
 
         public X11TestWindow Window { get; }
+
+        public string Display => _display.Display;
 
         public X11Window X11 { get; }
 

@@ -27,6 +27,9 @@ internal sealed unsafe partial class X11TestWindow : IDisposable
         _ = Xlib.XSync(_display, 0);
     }
 
+    /// <summary>The window's id, as xdotool takes it.</summary>
+    public string Id => _window.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>Asks the server to expose the whole window, as uncovering it would, and waits until it has.</summary>
     public void Expose()
     {

@@ -12,6 +12,9 @@ namespace Pebblecup.Desktop.Tests.Window;
 public sealed class WindowTapTests : IDisposable
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(30);
+
+    // Logged once the game's own X connection watches its window, right after the first frame.
+    private const string WatchOpen = "An unchanged screen is drawn again when the X server exposes the window.";
     private readonly string _folder = Directory.CreateTempSubdirectory("pebblecup-tap").FullName;
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
@@ -35,10 +38,10 @@ public sealed class WindowTapTests : IDisposable
         // A click as a hand makes it, held for a few frames, at the die's drawn centre in window pixels.
         var geometry = GameWindowGeometry.Of(600, 1066);
         var target = geometry.ToWindow(GameSceneLocalBuilder.DiePosition(1) + PlayAreaOffset);
-        var window = Xdotool(display, "search", "--sync", "--name", "^Pebblecup$").Split('\n')[0];
+        var window = Xdotool.Run(display.Display, "search", "--sync", "--name", "^Pebblecup$").Split('\n')[0];
         WaitForFirstFrame(log);
         Thread.Sleep(FirstRollAtRest);
-        Xdotool(display, "mousemove", "--window", window, Pixel(target.X), Pixel(target.Y), "mousedown", "1", "sleep", "0.15", "mouseup", "1");
+        Xdotool.Run(display.Display, "mousemove", "--window", window, Xdotool.Pixel(target.X), Xdotool.Pixel(target.Y), "mousedown", "1", "sleep", "0.15", "mouseup", "1");
 
         var result = game.Result;
         Assert.True(result.ExitCode == ExitCode.Ok, $"exit {result.ExitCode}: {result.Errors}");
@@ -49,8 +52,9 @@ public sealed class WindowTapTests : IDisposable
         Assert.True(other < 5, $"a die that was not clicked shows a marker ({other} gold pixels)");
     }
 
-    // Press and release a few milliseconds apart land between two frames of the title: the window still sees both.
-    // A new profile's title offers the login choice where the play buttons will be, so the click plays as a guest.
+    // Press and release a few milliseconds apart, as one poll of the window's events may read them while a frame is
+    // drawn (raylib then keeps neither): the game's own X connection, up once the first frame is, still tells the
+    // release. A new profile's title offers the login choice where the play buttons will be, so the click plays as a guest.
     [PointerFact]
     public void A_click_of_a_few_milliseconds_on_the_title_is_seen()
     {
@@ -61,22 +65,15 @@ public sealed class WindowTapTests : IDisposable
 
         // The first button: 190 above the centre of its column at 290 below the canvas centre.
         var target = GameWindowGeometry.Of(600, 1066).ToWindow(new Vector3(0f, -100f, 0f));
-        var window = Xdotool(display, "search", "--sync", "--name", "^Pebblecup$").Split('\n')[0];
-        WaitForFirstFrame(log);
-        Thread.Sleep(300);
-        // A click whose press and release both fall inside one frame's drawing still merges (see the README); the
-        // title redraws when something on it moves, so on a busy machine a click may need a second try.
-        var clicks = 0;
-        do
-        {
-            Xdotool(display, "mousemove", "--window", window, Pixel(target.X), Pixel(target.Y), "mousedown", "1", "sleep", "0.003", "mouseup", "1");
-            clicks++;
-        }
-        while (!LoggedWithin(log, "OnLoginEvent : ", TimeSpan.FromSeconds(2)) && clicks < 3);
+        var window = Xdotool.Run(display.Display, "search", "--sync", "--name", "^Pebblecup$").Split('\n')[0];
+        WaitForLogged(log, WatchOpen);
+        Xdotool.Run(display.Display, "mousemove", "--window", window, Xdotool.Pixel(target.X), Xdotool.Pixel(target.Y), "mousedown", "1", "sleep", "0.003", "mouseup", "1");
 
         var result = game.Result;
         Assert.True(result.ExitCode == ExitCode.Ok, $"exit {result.ExitCode}: {result.Errors}");
-        Assert.Contains("Login Failed. Please try again.", ReadLog(log), StringComparison.Ordinal);
+        var played = ReadLog(log);
+        Assert.Contains("Login Failed. Please try again.", played, StringComparison.Ordinal);
+        Assert.Single(played.Split('\n'), line => line.Contains("OnLoginEvent : ", StringComparison.Ordinal));
     }
 
     [PointerFact]
@@ -85,11 +82,14 @@ public sealed class WindowTapTests : IDisposable
         using var display = XvfbServer.Start();
         var environment = new Dictionary<string, string?> { ["DISPLAY"] = display.Display };
         var log = Path.Combine(_folder, "game.log");
-        var first = Task.Run(() => DesktopProcess.Run(["--quit-after", "2", "--data-dir", _folder, "--log", log], environment));
-        var window = Xdotool(display, "search", "--sync", "--name", "^Pebblecup$").Split('\n')[0];
+        // Closed by the test once resized: the quit is only a bound.
+        var first = Task.Run(() => DesktopProcess.Run(["--quit-after", "30", "--data-dir", _folder, "--log", log], environment));
+        var window = Xdotool.Run(display.Display, "search", "--sync", "--name", "^Pebblecup$").Split('\n')[0];
         WaitForFirstFrame(log);
-        Xdotool(display, "windowsize", window, "900", "700");
+        Xdotool.Run(display.Display, "windowsize", window, "900", "700");
+        CloseButton.Press(display.Display, window);
         Assert.Equal(ExitCode.Ok, first.Result.ExitCode);
+        Assert.Contains("The window was closed: the game quits.", ReadLog(log), StringComparison.Ordinal);
 
         var shot = Path.Combine(_folder, "again.png");
         var again = DesktopProcess.Run(["--screenshot", shot, "--screenshot-after", "0.5", "--data-dir", _folder], environment);
@@ -100,37 +100,21 @@ public sealed class WindowTapTests : IDisposable
     }
 
     // The window appears before the game has drawn its table; a click before that would land on nothing.
-    private static void WaitForFirstFrame(string log)
-    {
-        var clock = Stopwatch.StartNew();
-        while (!FirstFrameLogged(log))
-        {
-            if (clock.Elapsed > Limit)
-            {
-                throw new TimeoutException("the game never logged its first frame");
-            }
+    private static void WaitForFirstFrame(string log) => WaitForLogged(log, "First frame drawn");
 
-            Thread.Sleep(50);
-        }
-    }
-
-    private static bool LoggedWithin(string log, string text, TimeSpan limit)
+    private static void WaitForLogged(string log, string text)
     {
         var clock = Stopwatch.StartNew();
         while (!ReadLog(log).Contains(text, StringComparison.Ordinal))
         {
-            if (clock.Elapsed > limit)
+            if (clock.Elapsed > Limit)
             {
-                return false;
+                throw new TimeoutException($"the game never logged '{text}'");
             }
 
             Thread.Sleep(50);
         }
-
-        return true;
     }
-
-    private static bool FirstFrameLogged(string log) => ReadLog(log).Contains("First frame drawn", StringComparison.Ordinal);
 
     private static string ReadLog(string log)
     {
@@ -158,27 +142,4 @@ public sealed class WindowTapTests : IDisposable
     }
 
     private static bool IsGold(RaylibColor c) => c.R > 180 && c.G > 120 && c.B < 110 && c.R > c.G;
-
-    private static string Pixel(float value) => ((int)MathF.Round(value)).ToString(System.Globalization.CultureInfo.InvariantCulture);
-
-    private static string Xdotool(XvfbServer display, params string[] args)
-    {
-        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in args)
-        {
-            start.ArgumentList.Add(arg);
-        }
-
-        start.Environment["DISPLAY"] = display.Display;
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("xdotool did not start");
-        var output = process.StandardOutput.ReadToEndAsync();
-        if (!process.WaitForExit(Limit))
-        {
-            process.Kill();
-            throw new TimeoutException($"xdotool {string.Join(' ', args)} did not finish");
-        }
-
-        Assert.True(process.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {process.StandardError.ReadToEnd()}");
-        return output.Result.Trim();
-    }
 }
