@@ -13,6 +13,8 @@ internal sealed record RunResult(
     double KilobytesPerConnection,
     double ManagedKilobytesPerConnection,
     double CompactedKilobytesPerConnection,
+    double ColdKilobytesPerConnection,
+    double ColdMegabytes,
     double IdleMegabytes,
     double LoadedMegabytes,
     double ClientMillisecondsPerSecond,

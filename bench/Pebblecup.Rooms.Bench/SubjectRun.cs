@@ -12,8 +12,12 @@ internal static class SubjectRun
     {
         // The server runs with the settings a web host gets by default; BENCH_SERVER_DOTNET_X=V tries another.
         using var server = await ServerProcess.StartAsync(subject, settings.PhaseLimit, ChildProcess.Settings("BENCH_SERVER_", []));
-        var idle = await server.MemoryAsync();
         using var clients = new ClientProcesses(subject, server.Address, settings);
+        // Idle is read after the warm-up round has come and gone: code compiled and set-up made at the first
+        // connections are the server's fixed cost, not memory per connection.
+        var cold = await server.MemoryAsync();
+        await clients.AskAllAsync(_ => "warmup");
+        var idle = await server.MemoryAsync();
 
         var clock = Stopwatch.StartNew();
         await clients.AskAllAsync(_ => "connect");
@@ -52,6 +56,8 @@ internal static class SubjectRun
             (loaded.Resident - idle.Resident) / 1024.0 / settings.Connections,
             (loaded.Managed - idle.Managed) / 1024.0 / settings.Connections,
             (compacted.Resident - idle.Resident) / 1024.0 / settings.Connections,
+            (loaded.Resident - cold.Resident) / 1024.0 / settings.Connections,
+            cold.Resident / 1048576.0,
             idle.Resident / 1048576.0,
             loaded.Resident / 1048576.0,
             clientCpu.TotalMilliseconds / relaySeconds,
@@ -71,7 +77,7 @@ internal static class SubjectRun
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"    server: {run.ServerMicrosecondsPerMessage:0.0} µs CPU per turn message with keep-alives and idle threads ({run.IdleMillisecondsPerSecond:0} ms/s before the relay, every connection open and nothing sent); {run.ServerBytesPerMessage:0} B allocated per turn message; collections {run.Collections}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"    server memory: {run.IdleMegabytes:0.0} MB idle, {run.LoadedMegabytes:0.0} MB loaded, {run.KilobytesPerConnection:0.0} KB per connection ({run.ManagedKilobytesPerConnection:0.0} KB of it managed objects), {run.CompactedKilobytesPerConnection:0.0} KB after an aggressive compacting collection"));
+            $"    server memory: {run.ColdMegabytes:0.0} MB before the warm-up round, {run.IdleMegabytes:0.0} MB idle after it, {run.LoadedMegabytes:0.0} MB loaded, {run.KilobytesPerConnection:0.0} KB per connection ({run.ManagedKilobytesPerConnection:0.0} KB of it managed objects), {run.CompactedKilobytesPerConnection:0.0} KB after an aggressive compacting collection; {run.ColdKilobytesPerConnection:0.0} KB counted from before the warm-up"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"    clients: {run.ClientMillisecondsPerSecond:0} ms CPU a second, collections paused {run.ClientPausedMilliseconds:0.0} ms"));
     }

@@ -1,5 +1,6 @@
 using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.Connections;
+using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.RateLimiting;
 using Microsoft.AspNetCore.SignalR;
@@ -67,6 +68,31 @@ public static class RoomsModule
             .WithMetadata(new HubMetadata(typeof(RoomsHub)))
             .RequireRateLimiting(NegotiationPolicy);
         return endpoints;
+    }
+
+    /// <summary>
+    /// Sends a room connection's socket request straight to its endpoint, past the middleware after this: each of those
+    /// would stay awaited, with its state, for the whole life of the connection, and none does anything for it (error
+    /// shapes, sessions and request limits are for the APIs). Negotiation, which is limited, and anything at /rooms
+    /// that is not a socket request take the usual way, as every request does once the server is stopping. Goes right
+    /// after routing, which has found the endpoint by then.
+    /// </summary>
+    public static WebApplication UseRoomSockets(this WebApplication app)
+    {
+        ArgumentNullException.ThrowIfNull(app);
+        var stopping = app.Lifetime.ApplicationStopping;
+        app.Use(next => context => !stopping.IsCancellationRequested && RoomSocketEndpoint(context) is { } socket ? socket(context) : next(context));
+        return app;
+    }
+
+    private static RequestDelegate? RoomSocketEndpoint(HttpContext context)
+    {
+        var opening = context.Features.Get<IHttpUpgradeFeature>()?.IsUpgradableRequest is true
+            || context.Features.Get<IHttpExtendedConnectFeature>()?.IsExtendedConnect is true;
+        return opening && context.Request.Path == RoomsEndpoint.HubPath
+            && context.GetEndpoint() is { } endpoint && endpoint.Metadata.GetMetadata<HubMetadata>()?.HubType == typeof(RoomsHub)
+            ? endpoint.RequestDelegate
+            : null;
     }
 
     /// <summary>Negotiation hands out connection tokens that live until used, so each address gets a few a minute; connecting itself is capped per address by the room service.</summary>
