@@ -14,6 +14,7 @@ internal sealed record RunResult(
     double ManagedKilobytesPerConnection,
     double CompactedKilobytesPerConnection,
     double ColdKilobytesPerConnection,
+    double ConnectingKilobytesPerConnection,
     double ColdMegabytes,
     double IdleMegabytes,
     double LoadedMegabytes,
