@@ -62,6 +62,7 @@ internal sealed class ClientWorker
 
     private Task<string> RunCommandAsync(string[] command) => command[0] switch
     {
+        "warmup" => WarmUpAsync(),
         "connect" => ConnectAsync(),
         "match" => MatchAsync(),
         "relay" => Task.Run(() => Relay(long.Parse(command[1], CultureInfo.InvariantCulture), Number(command[2]), Number(command[3]), Number(command[4]), Number(command[5]))),
@@ -69,8 +70,8 @@ internal sealed class ClientWorker
         _ => throw new InvalidOperationException($"unknown command \"{command[0]}\""),
     };
 
-    /// <summary>Connects every player, after a small round on its own application id so the measured one pays for no JIT compilation.</summary>
-    private async Task<string> ConnectAsync()
+    /// <summary>A small round on its own application id, left again before the server's idle memory is read, so neither the measured round nor the memory per connection pays for JIT compilation or first-use set-up.</summary>
+    private async Task<string> WarmUpAsync()
     {
         var warmup = Enumerable.Range(0, 16).Select(i => NewPlayer($"WarmRoom-{_first + i}", "pebblecup-warmup", (_, _) => { })).ToArray();
         await ConnectAllAsync(warmup);
@@ -84,6 +85,11 @@ internal sealed class ClientWorker
         }
         await Task.Delay(TimeSpan.FromMilliseconds(500));
         await DisposeAllAsync(warmup);
+        return "";
+    }
+
+    private async Task<string> ConnectAsync()
+    {
         await ConnectAllAsync(_players);
         return "";
     }

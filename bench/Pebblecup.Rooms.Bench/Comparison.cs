@@ -21,6 +21,8 @@ internal static class Comparison
         Row("memory per connection (KB)", rooms, relay, run => run.KilobytesPerConnection, "0.0", MemoryTarget);
         Row("  of it managed objects (KB)", rooms, relay, run => run.ManagedKilobytesPerConnection, "0.0", target: null);
         Row("  after compacting (KB)", rooms, relay, run => run.CompactedKilobytesPerConnection, "0.0", target: null);
+        Row("  counted from before warm-up (KB)", rooms, relay, run => run.ColdKilobytesPerConnection, "0.0", target: null);
+        Row("allocated connecting (KB/conn.)", rooms, relay, run => run.ConnectingKilobytesPerConnection, "0.0", target: null);
         // Each run measures both subjects back to back, so its own ratio moves less with the machine's load than the medians do.
         Console.WriteLine($"per-run ratios: CPU per message {PerRun(results, run => run.ServerMicrosecondsPerMessage)}; memory per connection {PerRun(results, run => run.KilobytesPerConnection)}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -12,15 +12,22 @@ internal static class SubjectRun
     {
         // The server runs with the settings a web host gets by default; BENCH_SERVER_DOTNET_X=V tries another.
         using var server = await ServerProcess.StartAsync(subject, settings.PhaseLimit, ChildProcess.Settings("BENCH_SERVER_", []));
-        var idle = await server.MemoryAsync();
         using var clients = new ClientProcesses(subject, server.Address, settings);
+        // Idle is read after the warm-up round has come and gone: code compiled and set-up made at the first
+        // connections are the server's fixed cost, not memory per connection.
+        var cold = await server.MemoryAsync();
+        await clients.AskAllAsync(_ => "warmup");
+        var idle = await server.MemoryAsync();
 
+        var beforeConnecting = await server.CollectorStatsAsync();
         var clock = Stopwatch.StartNew();
         await clients.AskAllAsync(_ => "connect");
         var connected = clock.Elapsed;
         clock.Restart();
         var matchmaking = await clients.NumbersAsync("match");
         var matched = clock.Elapsed;
+        // What connecting and matching leave behind for the collector; the regions it freed may stay committed.
+        var connectingBytes = ((await server.CollectorStatsAsync())[4] - beforeConnecting[4]) / 1024.0 / settings.Connections;
         await Task.Delay(TimeSpan.FromSeconds(1));
         var loaded = await server.MemoryAsync();
         // The same after a collection that compacts and gives back what it can: what is left is what the connections hold.
@@ -52,6 +59,9 @@ internal static class SubjectRun
             (loaded.Resident - idle.Resident) / 1024.0 / settings.Connections,
             (loaded.Managed - idle.Managed) / 1024.0 / settings.Connections,
             (compacted.Resident - idle.Resident) / 1024.0 / settings.Connections,
+            (loaded.Resident - cold.Resident) / 1024.0 / settings.Connections,
+            connectingBytes,
+            cold.Resident / 1048576.0,
             idle.Resident / 1048576.0,
             loaded.Resident / 1048576.0,
             clientCpu.TotalMilliseconds / relaySeconds,
@@ -71,7 +81,7 @@ internal static class SubjectRun
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"    server: {run.ServerMicrosecondsPerMessage:0.0} µs CPU per turn message with keep-alives and idle threads ({run.IdleMillisecondsPerSecond:0} ms/s before the relay, every connection open and nothing sent); {run.ServerBytesPerMessage:0} B allocated per turn message; collections {run.Collections}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"    server memory: {run.IdleMegabytes:0.0} MB idle, {run.LoadedMegabytes:0.0} MB loaded, {run.KilobytesPerConnection:0.0} KB per connection ({run.ManagedKilobytesPerConnection:0.0} KB of it managed objects), {run.CompactedKilobytesPerConnection:0.0} KB after an aggressive compacting collection"));
+            $"    server memory: {run.ColdMegabytes:0.0} MB before the warm-up round, {run.IdleMegabytes:0.0} MB idle after it, {run.LoadedMegabytes:0.0} MB loaded, {run.KilobytesPerConnection:0.0} KB per connection ({run.ManagedKilobytesPerConnection:0.0} KB of it managed objects), {run.CompactedKilobytesPerConnection:0.0} KB after an aggressive compacting collection; {run.ColdKilobytesPerConnection:0.0} KB counted from before the warm-up; {run.ConnectingKilobytesPerConnection:0.0} KB allocated a connection while connecting and matching"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"    clients: {run.ClientMillisecondsPerSecond:0} ms CPU a second, collections paused {run.ClientPausedMilliseconds:0.0} ms"));
     }

@@ -83,6 +83,9 @@ public static class PebblecupServer
         builder.Services.AddRooms(builder.Configuration);
 
         var app = builder.Build();
+        app.UseRoomSockets();
+        // Named here so that it comes after the room sockets leave; the framework would otherwise put it first.
+        app.UseAuthorization();
         app.UseHostingErrors();
         app.UseSessions();
         app.UseHostingLimits(openApi);

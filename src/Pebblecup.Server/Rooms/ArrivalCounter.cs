@@ -8,7 +8,7 @@ namespace Pebblecup.Server.Rooms;
 /// </summary>
 internal sealed class ArrivalCounter(TimeProvider time, int maxPerSecond)
 {
-    private readonly object _lock = new();
+    // Also the lock, which saves an object a connection.
     private readonly Queue<long> _overLimit = new();
     private double _tokens = maxPerSecond;
     private long _lastRefill = time.GetTimestamp();
@@ -18,7 +18,7 @@ internal sealed class ArrivalCounter(TimeProvider time, int maxPerSecond)
     /// <summary>Counts an invocation that has just arrived.</summary>
     public void Arrive()
     {
-        lock (_lock)
+        lock (_overLimit)
         {
             var now = time.GetTimestamp();
             _tokens = Math.Min(maxPerSecond, _tokens + (time.GetElapsedTime(_lastRefill, now).TotalSeconds * maxPerSecond));
@@ -38,7 +38,7 @@ internal sealed class ArrivalCounter(TimeProvider time, int maxPerSecond)
     /// <summary>For the next invocation the hub handles: whether it arrived over the limit.</summary>
     public bool TakeIsOverLimit()
     {
-        lock (_lock)
+        lock (_overLimit)
         {
             var number = _taken++;
             if (_overLimit.TryPeek(out var next) && next == number)

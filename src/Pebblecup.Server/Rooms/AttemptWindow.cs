@@ -3,14 +3,14 @@ namespace Pebblecup.Server.Rooms;
 /// <summary>Remembers the times of recent attempts; full once it holds its maximum within the period.</summary>
 internal sealed class AttemptWindow(TimeProvider time, int max, TimeSpan period)
 {
-    private readonly object _lock = new();
+    // Also the lock, which saves an object a connection.
     private readonly Queue<long> _attempts = new();
 
     public bool IsFull
     {
         get
         {
-            lock (_lock)
+            lock (_attempts)
             {
                 Forget();
                 return _attempts.Count >= max;
@@ -20,7 +20,7 @@ internal sealed class AttemptWindow(TimeProvider time, int max, TimeSpan period)
 
     public void Record()
     {
-        lock (_lock)
+        lock (_attempts)
         {
             Forget();
             _attempts.Enqueue(time.GetTimestamp());

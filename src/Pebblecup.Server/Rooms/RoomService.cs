@@ -29,7 +29,7 @@ internal sealed class RoomService(
             new OutboxLimits(Options.MaxQueuedMessagesPerConnection, Options.SendStallLimit), time, logger);
         var session = new RoomSession(
             context.ConnectionId, address, lobby, outbox, context,
-            context.Features.Get<ArrivalCounter>() ?? throw new InvalidOperationException("room connections pass the arrival counter"),
+            ArrivalCountingFeature.CounterOf(context.GetHttpContext()) ?? throw new InvalidOperationException("room connections are opened through the counting socket"),
             new AttemptWindow(time, Options.MaxFailedJoinsPerMinute, TimeSpan.FromMinutes(1)));
         outbox.Stalled += () => guard.Expel(session, DisconnectCause.ReceiveStalled,
             $"more than {Options.MaxQueuedMessagesPerConnection} messages waited for this connection for {Options.SendStallLimit.TotalSeconds:0.###} s");

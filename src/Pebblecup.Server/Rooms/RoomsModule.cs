@@ -1,6 +1,7 @@
 using System.Threading.RateLimiting;
 using Microsoft.AspNetCore.Connections;
 using Microsoft.AspNetCore.Http.Connections;
+using Microsoft.AspNetCore.Http.Features;
 using Microsoft.AspNetCore.RateLimiting;
 using Microsoft.AspNetCore.SignalR;
 using Microsoft.AspNetCore.SignalR.Protocol;
@@ -14,6 +15,8 @@ namespace Pebblecup.Server.Rooms;
 public static class RoomsModule
 {
     private const string NegotiationPolicy = "rooms-negotiation";
+
+    private const long MaxUnreadBytes = 256 * 1024;
 
     /// <summary>Adds the room service, its options (section "Rooms") and the hub's limits.</summary>
     public static IServiceCollection AddRooms(this IServiceCollection services, IConfiguration configuration)
@@ -52,22 +55,56 @@ public static class RoomsModule
     {
         var services = endpoints.ServiceProvider;
         var rooms = services.GetRequiredService<IOptions<RoomsOptions>>().Value;
-        var time = services.GetRequiredService<TimeProvider>();
         // The hub's handler compiles a call for each hub method when it is made, so it is made at the first room
         // connection, not at start-up.
         var hub = new Lazy<HubConnectionHandler<RoomsHub>>(services.GetRequiredService<HubConnectionHandler<RoomsHub>>);
-        // As MapHub does, with the arrival counter between the transport and the hub.
+        // As MapHub does.
         endpoints.MapConnections(RoomsEndpoint.HubPath, new HttpConnectionDispatcherOptions
         {
             Transports = HttpTransportType.WebSockets,
             // A socket write stuck this long closes the transport; without it, closing a client that never reads
             // waits on the close message forever.
             TransportSendTimeout = rooms.SendStallLimit,
-        }, connection => connection.UseArrivalCounting(time, rooms).Run(arrived => hub.Value.OnConnectedAsync(arrived)))
+            // The backlog the hub may leave unread before arrivals stop being received, and counted, too; above
+            // SignalR's own message cap, so the largest message it takes always fits.
+            ApplicationMaxBufferSize = MaxUnreadBytes,
+        }, connection => connection.Run(hub.Value.OnConnectedAsync))
             .WithMetadata(new HubMetadata(typeof(RoomsHub)))
             .RequireRateLimiting(NegotiationPolicy);
         return endpoints;
     }
+
+    /// <summary>
+    /// Sends a room connection's socket request straight to its endpoint, past the middleware after this: each of those
+    /// would stay awaited, with its state, for the whole life of the connection, and none does anything for it (error
+    /// shapes, sessions and request limits are for the APIs). Negotiation, which is limited, and anything at /rooms
+    /// that is not a socket request take the usual way, as every request does once the server is stopping. Goes right
+    /// after routing, which has found the endpoint by then.
+    /// </summary>
+    public static WebApplication UseRoomSockets(this WebApplication app)
+    {
+        ArgumentNullException.ThrowIfNull(app);
+        var stopping = app.Lifetime.ApplicationStopping;
+        var rooms = app.Services.GetRequiredService<IOptions<RoomsOptions>>().Value;
+        var time = app.Services.GetRequiredService<TimeProvider>();
+        // The endpoint's own WebSocket middleware keeps the feature it finds, so the connection's socket counts arrivals.
+        var sockets = ((IApplicationBuilder)app).New();
+        sockets.UseWebSockets();
+        sockets.Use(next => context =>
+        {
+            ArrivalCountingFeature.Install(context, time, rooms);
+            return next(context);
+        });
+        sockets.Run(context => context.GetEndpoint()!.RequestDelegate!(context));
+        var socket = sockets.Build();
+        app.Use(next => context => !stopping.IsCancellationRequested && IsRoomSocket(context) ? socket(context) : next(context));
+        return app;
+    }
+
+    private static bool IsRoomSocket(HttpContext context) =>
+        (context.Features.Get<IHttpUpgradeFeature>()?.IsUpgradableRequest is true || context.Features.Get<IHttpExtendedConnectFeature>()?.IsExtendedConnect is true)
+        && context.Request.Path == RoomsEndpoint.HubPath
+        && context.GetEndpoint() is { RequestDelegate: not null } endpoint && endpoint.Metadata.GetMetadata<HubMetadata>()?.HubType == typeof(RoomsHub);
 
     /// <summary>Negotiation hands out connection tokens that live until used, so each address gets a few a minute; connecting itself is capped per address by the room service.</summary>
     private static RateLimitPartition<string> NegotiationPartition(HttpContext context)

@@ -14,7 +14,7 @@ namespace Pebblecup.Server.Rooms;
 /// </summary>
 internal sealed partial class SessionOutbox(string connectionId, HubConnectionContext connection, OutboxLimits limits, TimeProvider time, ILogger logger)
 {
-    private readonly object _lock = new();
+    // Also the lock, which saves an object a connection.
     private readonly Queue<Outgoing> _queue = new();
     private readonly RelayedCallsMessage _relay = new();
     private bool _draining;
@@ -40,7 +40,7 @@ internal sealed partial class SessionOutbox(string connectionId, HubConnectionCo
     /// <summary>Runs <paramref name="change"/> and queues the message in one step, so nothing queued by another thread comes between them.</summary>
     public void SendAfter<TState>(Action<TState> change, TState state, string method, object?[] args)
     {
-        lock (_lock)
+        lock (_queue)
         {
             change(state);
             Add(new Outgoing(method, args, null, 0, null));
@@ -51,7 +51,7 @@ internal sealed partial class SessionOutbox(string connectionId, HubConnectionCo
     /// <summary>Queues calls from <paramref name="sender"/> only if <paramref name="condition"/> holds, checked in one step with the queuing.</summary>
     public void RelayIf<TState>(Func<TState, bool> condition, TState state, int sender, RemoteCallMessage[] calls)
     {
-        lock (_lock)
+        lock (_queue)
         {
             if (!condition(state))
             {
@@ -65,7 +65,7 @@ internal sealed partial class SessionOutbox(string connectionId, HubConnectionCo
     /// <summary>Runs <paramref name="change"/> between two messages: what is queued after it sees the change.</summary>
     public void Between(Action change)
     {
-        lock (_lock)
+        lock (_queue)
         {
             change();
         }
@@ -73,7 +73,7 @@ internal sealed partial class SessionOutbox(string connectionId, HubConnectionCo
 
     private void Enqueue(Outgoing item)
     {
-        lock (_lock)
+        lock (_queue)
         {
             Add(item);
         }
@@ -98,7 +98,7 @@ internal sealed partial class SessionOutbox(string connectionId, HubConnectionCo
 
     private void DrainIfIdle()
     {
-        lock (_lock)
+        lock (_queue)
         {
             if (_draining || _queue.Count == 0)
             {
@@ -114,7 +114,7 @@ internal sealed partial class SessionOutbox(string connectionId, HubConnectionCo
         while (true)
         {
             Outgoing item;
-            lock (_lock)
+            lock (_queue)
             {
                 if (!_queue.TryDequeue(out item))
                 {
@@ -159,7 +159,7 @@ internal sealed partial class SessionOutbox(string connectionId, HubConnectionCo
     /// <summary>A connection still writing, however slowly, is looked at again after another stall time.</summary>
     private void CheckStall()
     {
-        lock (_lock)
+        lock (_queue)
         {
             if (_queue.Count > limits.MaxQueued && Interlocked.Read(ref _writes) > _writesAtCheck)
             {
@@ -180,7 +180,7 @@ internal sealed partial class SessionOutbox(string connectionId, HubConnectionCo
     private void ReportStall()
     {
         var first = false;
-        lock (_lock)
+        lock (_queue)
         {
             first = !_stalled;
             _stalled = true;
