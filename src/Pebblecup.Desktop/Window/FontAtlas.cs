@@ -92,6 +92,15 @@ internal sealed unsafe class FontAtlas
         Rectangle* recs;
         var padding = PaddingFor(distanceField);
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, padding, 0);
+        var placed = atlas.Data is not null && EveryGlyphPlaced(glyphs, recs, codepoints.Length, atlas);
+        if (!placed)
+        {
+            // raylib's rows are guessed from the glyphs' area and leave room unused at the end of each.
+            Raylib.UnloadImage(atlas);
+            Raylib.MemFree(recs);
+            atlas = GlyphShelves.Pack(glyphs, codepoints.Length, padding, out recs);
+            placed = atlas.Data is not null;
+        }
 
         // The atlas holds every glyph now; the separate glyph images are only memory.
         for (var i = 0; i < codepoints.Length; i++)
@@ -100,8 +109,9 @@ internal sealed unsafe class FontAtlas
             glyphs[i].Image = default;
         }
 
-        if (atlas.Data is null)
+        if (!placed)
         {
+            Raylib.UnloadImage(atlas);
             Raylib.UnloadFontData(glyphs, codepoints.Length);
             Raylib.MemFree(recs);
             Debug.LogWarning($"Font {path} did not fit an atlas.");
@@ -127,6 +137,24 @@ internal sealed unsafe class FontAtlas
         Raylib.UnloadImage(Image);
         Raylib.UnloadFontData(Glyphs, Count);
         Raylib.MemFree(Recs);
+    }
+
+    // raylib's packer stops at a full atlas: the glyph that did not fit keeps an uninitialised rectangle and the rest
+    // an empty one, which would draw garbage and nothing.
+    private static bool EveryGlyphPlaced(GlyphInfo* glyphs, Rectangle* recs, int count, Image atlas)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            var place = recs[i];
+            var glyph = glyphs[i].Image;
+            if (place.Width != glyph.Width || place.Height != glyph.Height || place.X < 0 || place.Y < 0
+                || place.X + place.Width > atlas.Width || place.Y + place.Height > atlas.Height)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     // raylib packs the atlas as gray and alpha with the field in alpha and white gray; only the field is kept.
