@@ -14,6 +14,7 @@ public class RoomsServerFixture : TestServerFixture
     {
         options.Settings["Rooms:ClientTimeout"] = ClientTimeout.ToString();
         options.Settings["Rooms:KeepAliveInterval"] = TimeSpan.FromMilliseconds(250).ToString();
-        options.Settings["Rooms:ExpelGrace"] = TimeSpan.FromMilliseconds(100).ToString();
+        // The notice of an expulsion must reach the client before the abort does, also on a busy machine.
+        options.Settings["Rooms:ExpelGrace"] = TimeSpan.FromMilliseconds(500).ToString();
     }
 }
