@@ -75,47 +75,62 @@ internal sealed unsafe class FrameShader : IDisposable
 
         """ + FragmentBody;
 
-    private readonly Shader _shader;
+    private readonly Shader _single;
+    private readonly Shader? _shared;
 
-    private FrameShader(Shader shader, bool slots)
+    private FrameShader(Shader single, Shader? shared)
     {
-        _shader = shader;
-        Slots = slots;
+        _single = single;
+        _shared = shared;
     }
 
-    /// <summary>True when vertices name their texture unit (<see cref="TextureSlots"/>); else one texture a draw call.</summary>
-    public bool Slots { get; }
+    /// <summary>True when vertices may name their texture unit (<see cref="TextureSlots"/>); else one texture a draw call.</summary>
+    public bool Slots => _shared is not null;
 
-    /// <summary>Compiles the shader (after the window opened); null, with the reason logged, where the GL refuses it.</summary>
+    /// <summary>Compiles the shaders (after the window opened); null, with the reason logged, where the GL refuses them.</summary>
     public static FrameShader? Load()
     {
-        if (Compile(WithUnits(SlotVertex), WithUnits(SlotFragment).Replace("SAMPLER", "units[fragUnit]", StringComparison.Ordinal)) is { } slotted)
+        if (Compile(null, SingleFragment.Replace("SAMPLER", "texture0", StringComparison.Ordinal)) is not { } single)
         {
-            var units = new int[TextureSlots.Units];
-            for (var i = 0; i < units.Length; i++)
+            Debug.LogWarning("The text shader did not compile; text is drawn with raylib's built-in font.");
+            return null;
+        }
+
+        var shared = Compile(WithUnits(SlotVertex), WithUnits(SlotFragment).Replace("SAMPLER", "units[fragUnit]", StringComparison.Ordinal));
+        if (shared is { } units)
+        {
+            var unitIndexes = new int[TextureSlots.Units];
+            for (var i = 0; i < unitIndexes.Length; i++)
             {
-                units[i] = i;
+                unitIndexes[i] = i;
             }
 
-            Raylib.SetShaderValueV(slotted, Raylib.GetShaderLocation(slotted, "units"), units, ShaderUniformDataType.Sampler2D, units.Length);
-            return new FrameShader(slotted, slots: true);
+            Raylib.SetShaderValueV(units, Raylib.GetShaderLocation(units, "units"), unitIndexes, ShaderUniformDataType.Sampler2D, unitIndexes.Length);
         }
-
-        Debug.Log("Sampler arrays are not available; each texture is a draw call of its own.");
-        if (Compile(null, SingleFragment.Replace("SAMPLER", "texture0", StringComparison.Ordinal)) is { } single)
+        else
         {
-            return new FrameShader(single, slots: false);
+            Debug.Log("Sampler arrays are not available; each texture is a draw call of its own.");
         }
 
-        Debug.LogWarning("The text shader did not compile; text is drawn with raylib's built-in font.");
-        return null;
+        return new FrameShader(single, shared);
     }
 
-    public void Begin() => Raylib.BeginShaderMode(_shader);
+    /// <summary>Starts drawing with the units where there are, else with one texture a draw call.</summary>
+    public void Begin() => Raylib.BeginShaderMode(_shared ?? _single);
+
+    /// <summary>Draws from the draw call's own texture only, for textures that take no unit; ends the batch.</summary>
+    public void BeginSingle() => Raylib.BeginShaderMode(_single);
 
     public static void End() => Raylib.EndShaderMode();
 
-    public void Dispose() => Raylib.UnloadShader(_shader);
+    public void Dispose()
+    {
+        Raylib.UnloadShader(_single);
+        if (_shared is { } shared)
+        {
+            Raylib.UnloadShader(shared);
+        }
+    }
 
     private static string WithUnits(string source) => source
         .Replace("UNITS", TextureSlots.Units.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
