@@ -136,10 +136,17 @@ internal sealed unsafe class BakedFont : IDisposable
         void Glyph(Rectangle source, Rectangle destination);
     }
 
-    // Through the slots, so text shares the batch with art.
+    // A glyph's quad as raylib's DrawTexturePro makes it unrotated, through the slots so text shares the batch with art.
     private readonly struct DrawSink(TextureSlots slots, Texture2D texture, Color color) : IGlyphSink
     {
-        public void Glyph(Rectangle source, Rectangle destination) => slots.Quad(texture, color, source, destination);
+        public void Glyph(Rectangle source, Rectangle destination)
+        {
+            var (width, height) = ((float)texture.Width, (float)texture.Height);
+            var (left, top) = (destination.X, destination.Y);
+            var (right, bottom) = (left + destination.Width, top + destination.Height);
+            var corners = new TextureSlots.Corners(new(left, top), new(left, bottom), new(right, bottom), new(right, top));
+            slots.Quad(texture, color, corners, new Vector4(source.X / width, source.Y / height, (source.X + source.Width) / width, (source.Y + source.Height) / height));
+        }
     }
 
     private struct BoundsSink : IGlyphSink

@@ -86,9 +86,9 @@ internal sealed class TextureSlots
         }
         else if (_single)
         {
-            // The units keep what they hold, so the one just found stays right.
             _shader!.Begin();
             _single = false;
+            Reset();
         }
 
         if (unit == 0)
@@ -114,16 +114,6 @@ internal sealed class TextureSlots
         Vertex(corners.BottomRight, uv.Z, uv.W);
         Vertex(corners.TopRight, uv.Z, uv.Y);
         Rlgl.End();
-    }
-
-    /// <summary>The quad raylib's <c>DrawTexturePro</c> draws unrotated, from <paramref name="source"/> in texels to <paramref name="destination"/>.</summary>
-    public void Quad(Texture2D texture, Color tint, Rectangle source, Rectangle destination)
-    {
-        var (width, height) = ((float)texture.Width, (float)texture.Height);
-        var (left, top) = (destination.X, destination.Y);
-        var (right, bottom) = (left + destination.Width, top + destination.Height);
-        var corners = new Corners(new(left, top), new(left, bottom), new(right, bottom), new(right, top));
-        Quad(texture, tint, corners, new Vector4(source.X / width, source.Y / height, (source.X + source.Width) / width, (source.Y + source.Height) / height));
     }
 
     /// <summary>The normal naming <paramref name="unit"/>: raylib's own (towards the viewer) for unit 0, else a direction in the plane.</summary>
