@@ -145,7 +145,7 @@ internal sealed unsafe class BakedFont : IDisposable
             var (left, top) = (destination.X, destination.Y);
             var (right, bottom) = (left + destination.Width, top + destination.Height);
             var corners = new TextureSlots.Corners(new(left, top), new(left, bottom), new(right, bottom), new(right, top));
-            slots.Quad(texture, color, corners, new Vector4(source.X / width, source.Y / height, (source.X + source.Width) / width, (source.Y + source.Height) / height));
+            slots.Quad(texture.Id, color, corners, new Vector4(source.X / width, source.Y / height, (source.X + source.Width) / width, (source.Y + source.Height) / height));
         }
     }
 

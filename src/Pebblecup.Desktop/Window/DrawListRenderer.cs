@@ -24,7 +24,7 @@ internal sealed class DrawListRenderer(TextureCache textures, DesktopFonts fonts
     private const long FontKeys = 1L << 32;
 
     private readonly BatchOrder _order = new();
-    private readonly TextureSlots _slots = new(textures.White, FontAtlases(fonts), shader);
+    private readonly TextureSlots _slots = new(textures.White.Id, shader?.Slots ?? false);
     private readonly Vector2[] _fanPositions = new Vector2[RadialFillCommand.MaxFanVertices];
     private readonly Vector2[] _fanUv = new Vector2[RadialFillCommand.MaxFanVertices];
     private bool _shapesWhite;
@@ -48,7 +48,7 @@ internal sealed class DrawListRenderer(TextureCache textures, DesktopFonts fonts
         // Mirrored sprites arrive as quads of the opposite winding; they must not be culled as back faces.
         Rlgl.DisableBackfaceCulling();
         shader?.Begin();
-        _slots.BeginFrame();
+        _slots.Reset();
         Rlgl.PushMatrix();
         Rlgl.Translatef(box.Offset.X, box.Offset.Y, 0f);
         Rlgl.Scalef(box.Scale, box.Scale, 1f);
@@ -63,7 +63,7 @@ internal sealed class DrawListRenderer(TextureCache textures, DesktopFonts fonts
                     DrawQuad(list.GetQuad(command.Index));
                     break;
                 case DrawCommandKind.RoundedRect:
-                    _slots.Use(textures.White);
+                    _slots.Use(textures.White.Id);
                     DrawRoundedRect(list.GetRoundedRect(command.Index), box.Scale);
                     break;
                 case DrawCommandKind.TextRun:
@@ -143,7 +143,7 @@ internal sealed class DrawListRenderer(TextureCache textures, DesktopFonts fonts
 
     private void DrawQuad(in QuadCommand quad)
     {
-        if (!TryBind(quad.Texture, out var gpu, out var width, out var height))
+        if (!TryBind(quad.Texture, out var textureId, out var width, out var height))
         {
             return;
         }
@@ -151,7 +151,7 @@ internal sealed class DrawListRenderer(TextureCache textures, DesktopFonts fonts
         var source = quad.Source;
         var d = quad.Destination;
         var uv = new Vector4(source.Left / width, source.Top / height, source.Right / width, source.Bottom / height);
-        _slots.Quad(gpu, ToRaylib(quad.Tint), new TextureSlots.Corners(d.TopLeft, d.BottomLeft, d.BottomRight, d.TopRight), uv);
+        _slots.Quad(textureId, ToRaylib(quad.Tint), new TextureSlots.Corners(d.TopLeft, d.BottomLeft, d.BottomRight, d.TopRight), uv);
     }
 
     private void DrawRadialFill(in RadialFillCommand fill)
@@ -162,7 +162,7 @@ internal sealed class DrawListRenderer(TextureCache textures, DesktopFonts fonts
             return;
         }
 
-        if (!TryBind(fill.Texture, out var gpu, out var width, out var height))
+        if (!TryBind(fill.Texture, out var textureId, out var width, out var height))
         {
             return;
         }
@@ -170,7 +170,7 @@ internal sealed class DrawListRenderer(TextureCache textures, DesktopFonts fonts
         var source = fill.Source;
         // rlgl gives a new draw mode its default (white) texture, so textured triangles go as quads whose last corner
         // repeats the third, as raylib's own textured polygons do.
-        _slots.Use(gpu);
+        _slots.Use(textureId);
         Rlgl.Begin(DrawMode.Quads);
         SetColor(fill.Tint);
         for (var i = 1; i < count - 1; i++)
@@ -223,27 +223,23 @@ internal sealed class DrawListRenderer(TextureCache textures, DesktopFonts fonts
     private static Rectangle ToRaylib(Rect rect) => new(rect.X, rect.Y, rect.Width, rect.Height);
 
     // No texture is a plain fill: the white texture, sampled at one corner whatever the source rectangle says.
-    private bool TryBind(Pebblecup.Engine.Assets.Texture? texture, out Texture2D gpu, out float width, out float height)
+    private bool TryBind(Pebblecup.Engine.Assets.Texture? texture, out uint id, out float width, out float height)
     {
         if (texture is null)
         {
-            (gpu, width, height) = (textures.White, float.PositiveInfinity, float.PositiveInfinity);
+            (id, width, height) = (textures.White.Id, float.PositiveInfinity, float.PositiveInfinity);
             return true;
         }
 
         if (textures.Get(texture) is { } uploaded)
         {
-            (gpu, width, height) = (uploaded, uploaded.Width, uploaded.Height);
+            (id, width, height) = (uploaded.Id, uploaded.Width, uploaded.Height);
             return true;
         }
 
-        (gpu, width, height) = (default, 0f, 0f);
+        (id, width, height) = (0, 0f, 0f);
         return false;
     }
-
-    // Every atlas the fonts draw from: that of the smallest and that of the largest text of each weight.
-    private static uint[] FontAtlases(DesktopFonts fonts) =>
-        [.. new[] { false, true }.SelectMany(bold => new[] { fonts.AtlasTexture(0f, 1f, bold), fonts.AtlasTexture(float.MaxValue, 1f, bold) }).Distinct()];
 
     private static void SetColor(EngineColor color)
     {

@@ -75,62 +75,47 @@ internal sealed unsafe class FrameShader : IDisposable
 
         """ + FragmentBody;
 
-    private readonly Shader _single;
-    private readonly Shader? _shared;
+    private readonly Shader _shader;
 
-    private FrameShader(Shader single, Shader? shared)
+    private FrameShader(Shader shader, bool slots)
     {
-        _single = single;
-        _shared = shared;
+        _shader = shader;
+        Slots = slots;
     }
 
-    /// <summary>True when vertices may name their texture unit (<see cref="TextureSlots"/>); else one texture a draw call.</summary>
-    public bool Slots => _shared is not null;
+    /// <summary>True when vertices name their texture unit (<see cref="TextureSlots"/>); else one texture a draw call.</summary>
+    public bool Slots { get; }
 
-    /// <summary>Compiles the shaders (after the window opened); null, with the reason logged, where the GL refuses them.</summary>
+    /// <summary>Compiles the shader (after the window opened); null, with the reason logged, where the GL refuses it.</summary>
     public static FrameShader? Load()
     {
-        if (Compile(null, SingleFragment.Replace("SAMPLER", "texture0", StringComparison.Ordinal)) is not { } single)
+        if (Compile(WithUnits(SlotVertex), WithUnits(SlotFragment).Replace("SAMPLER", "units[fragUnit]", StringComparison.Ordinal)) is { } slotted)
         {
-            Debug.LogWarning("The text shader did not compile; text is drawn with raylib's built-in font.");
-            return null;
-        }
-
-        var shared = Compile(WithUnits(SlotVertex), WithUnits(SlotFragment).Replace("SAMPLER", "units[fragUnit]", StringComparison.Ordinal));
-        if (shared is { } units)
-        {
-            var unitIndexes = new int[TextureSlots.Units];
-            for (var i = 0; i < unitIndexes.Length; i++)
+            var units = new int[TextureSlots.Units];
+            for (var i = 0; i < units.Length; i++)
             {
-                unitIndexes[i] = i;
+                units[i] = i;
             }
 
-            Raylib.SetShaderValueV(units, Raylib.GetShaderLocation(units, "units"), unitIndexes, ShaderUniformDataType.Sampler2D, unitIndexes.Length);
-        }
-        else
-        {
-            Debug.Log("Sampler arrays are not available; each texture is a draw call of its own.");
+            Raylib.SetShaderValueV(slotted, Raylib.GetShaderLocation(slotted, "units"), units, ShaderUniformDataType.Sampler2D, units.Length);
+            return new FrameShader(slotted, slots: true);
         }
 
-        return new FrameShader(single, shared);
+        Debug.Log("Sampler arrays are not available; each texture is a draw call of its own.");
+        if (Compile(null, SingleFragment.Replace("SAMPLER", "texture0", StringComparison.Ordinal)) is { } single)
+        {
+            return new FrameShader(single, slots: false);
+        }
+
+        Debug.LogWarning("The text shader did not compile; text is drawn with raylib's built-in font.");
+        return null;
     }
 
-    /// <summary>Starts drawing with the units where there are, else with one texture a draw call.</summary>
-    public void Begin() => Raylib.BeginShaderMode(_shared ?? _single);
-
-    /// <summary>Draws from the draw call's own texture only, for textures that take no unit; ends the batch.</summary>
-    public void BeginSingle() => Raylib.BeginShaderMode(_single);
+    public void Begin() => Raylib.BeginShaderMode(_shader);
 
     public static void End() => Raylib.EndShaderMode();
 
-    public void Dispose()
-    {
-        Raylib.UnloadShader(_single);
-        if (_shared is { } shared)
-        {
-            Raylib.UnloadShader(shared);
-        }
-    }
+    public void Dispose() => Raylib.UnloadShader(_shader);
 
     private static string WithUnits(string source) => source
         .Replace("UNITS", TextureSlots.Units.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
