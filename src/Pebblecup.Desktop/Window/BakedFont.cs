@@ -5,7 +5,7 @@ namespace Pebblecup.Desktop.Window;
 
 /// <summary>
 /// One face baked once into an atlas: a signed distance field drawn through <see cref="FrameShader"/>, or coverage with
-/// mipmaps sampled trilinearly.
+/// mipmaps sampled trilinearly, one native call a glyph.
 /// </summary>
 internal sealed unsafe class BakedFont : IDisposable
 {
@@ -68,9 +68,9 @@ internal sealed unsafe class BakedFont : IDisposable
     /// Draws characters left to right from the top-left of the glyph box, advancing as <paramref name="metrics"/>
     /// measures them (the face the text was laid out with, perhaps baked at another size).
     /// </summary>
-    public void Draw(TextureSlots slots, ReadOnlySpan<char> text, Vector2 position, float fontSize, Color color, BakedFont metrics)
+    public void Draw(ReadOnlySpan<char> text, Vector2 position, float fontSize, Color color, BakedFont metrics)
     {
-        var sink = new DrawSink(slots, Font.Texture, color);
+        var sink = new DrawSink(Font.Texture, color);
         Place(text, position, fontSize, metrics, ref sink);
     }
 
@@ -136,17 +136,10 @@ internal sealed unsafe class BakedFont : IDisposable
         void Glyph(Rectangle source, Rectangle destination);
     }
 
-    // A glyph's quad as raylib's DrawTexturePro makes it unrotated, through the slots so text shares the batch with art.
-    private readonly struct DrawSink(TextureSlots slots, Texture2D texture, Color color) : IGlyphSink
+    // One native call a glyph.
+    private readonly struct DrawSink(Texture2D texture, Color color) : IGlyphSink
     {
-        public void Glyph(Rectangle source, Rectangle destination)
-        {
-            var (width, height) = ((float)texture.Width, (float)texture.Height);
-            var (left, top) = (destination.X, destination.Y);
-            var (right, bottom) = (left + destination.Width, top + destination.Height);
-            var corners = new TextureSlots.Corners(new(left, top), new(left, bottom), new(right, bottom), new(right, top));
-            slots.Quad(texture.Id, color, corners, new Vector4(source.X / width, source.Y / height, (source.X + source.Width) / width, (source.Y + source.Height) / height));
-        }
+        public void Glyph(Rectangle source, Rectangle destination) => Raylib.DrawTexturePro(texture, source, destination, Vector2.Zero, 0f, color);
     }
 
     private struct BoundsSink : IGlyphSink

@@ -75,8 +75,8 @@ internal sealed class DesktopFonts : ITextMeasurer, IDisposable
     public float GetLineHeight(float fontSize) => fontSize * LineHeightRatio;
 
     /// <summary>Draws a laid-out run from the top-left of its line box; the canvas is drawn at <paramref name="windowScale"/> window pixels a pixel.</summary>
-    public void Draw(TextureSlots slots, ReadOnlySpan<char> text, Vector2 lineBoxTopLeft, float fontSize, float windowScale, bool bold, Color color) =>
-        (bold ? _bold : _regular).Draw(slots, text, GlyphTop(lineBoxTopLeft, fontSize), fontSize, windowScale, color);
+    public void Draw(ReadOnlySpan<char> text, Vector2 lineBoxTopLeft, float fontSize, float windowScale, bool bold, Color color) =>
+        (bold ? _bold : _regular).Draw(text, GlyphTop(lineBoxTopLeft, fontSize), fontSize, windowScale, color);
 
     /// <summary>The rectangle <see cref="Draw"/> with these arguments changes pixels within, in the canvas's pixels.</summary>
     public Rectangle Bounds(ReadOnlySpan<char> text, Vector2 lineBoxTopLeft, float fontSize, float windowScale, bool bold) =>

@@ -24,7 +24,6 @@ internal sealed class DrawListRenderer(TextureCache textures, DesktopFonts fonts
     private const long FontKeys = 1L << 32;
 
     private readonly BatchOrder _order = new();
-    private readonly TextureSlots _slots = new(textures.White.Id, shader?.Slots ?? false);
     private readonly Vector2[] _fanPositions = new Vector2[RadialFillCommand.MaxFanVertices];
     private readonly Vector2[] _fanUv = new Vector2[RadialFillCommand.MaxFanVertices];
     private bool _shapesWhite;
@@ -48,7 +47,6 @@ internal sealed class DrawListRenderer(TextureCache textures, DesktopFonts fonts
         // Mirrored sprites arrive as quads of the opposite winding; they must not be culled as back faces.
         Rlgl.DisableBackfaceCulling();
         shader?.Begin();
-        _slots.Reset();
         Rlgl.PushMatrix();
         Rlgl.Translatef(box.Offset.X, box.Offset.Y, 0f);
         Rlgl.Scalef(box.Scale, box.Scale, 1f);
@@ -63,12 +61,11 @@ internal sealed class DrawListRenderer(TextureCache textures, DesktopFonts fonts
                     DrawQuad(list.GetQuad(command.Index));
                     break;
                 case DrawCommandKind.RoundedRect:
-                    _slots.Use(textures.White.Id);
                     DrawRoundedRect(list.GetRoundedRect(command.Index), box.Scale);
                     break;
                 case DrawCommandKind.TextRun:
                     ref readonly var run = ref list.GetTextRun(command.Index);
-                    fonts.Draw(_slots, list.GetText(run), run.Position, run.FontSize, box.Scale, run.Bold, ToRaylib(run.Color));
+                    fonts.Draw(list.GetText(run), run.Position, run.FontSize, box.Scale, run.Bold, ToRaylib(run.Color));
                     break;
                 case DrawCommandKind.RadialFill:
                     DrawRadialFill(list.GetRadialFill(command.Index));
@@ -76,7 +73,6 @@ internal sealed class DrawListRenderer(TextureCache textures, DesktopFonts fonts
                 case DrawCommandKind.Scissor:
                     ref readonly var scissor = ref list.GetScissor(command.Index);
                     BeginClip(scissor.Enabled ? box.ToWindow(scissor.Clip).Intersect(viewport) : viewport);
-                    _slots.Reset();
                     break;
             }
         }
@@ -149,9 +145,20 @@ internal sealed class DrawListRenderer(TextureCache textures, DesktopFonts fonts
         }
 
         var source = quad.Source;
+        var u0 = source.Left / width;
+        var v0 = source.Top / height;
+        var u1 = source.Right / width;
+        var v1 = source.Bottom / height;
         var d = quad.Destination;
-        var uv = new Vector4(source.Left / width, source.Top / height, source.Right / width, source.Bottom / height);
-        _slots.Quad(textureId, ToRaylib(quad.Tint), new TextureSlots.Corners(d.TopLeft, d.BottomLeft, d.BottomRight, d.TopRight), uv);
+        Rlgl.SetTexture(textureId);
+        Rlgl.Begin(DrawMode.Quads);
+        SetColor(quad.Tint);
+        Vertex(d.TopLeft, u0, v0);
+        Vertex(d.BottomLeft, u0, v1);
+        Vertex(d.BottomRight, u1, v1);
+        Vertex(d.TopRight, u1, v0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     private void DrawRadialFill(in RadialFillCommand fill)
@@ -170,7 +177,7 @@ internal sealed class DrawListRenderer(TextureCache textures, DesktopFonts fonts
         var source = fill.Source;
         // rlgl gives a new draw mode its default (white) texture, so textured triangles go as quads whose last corner
         // repeats the third, as raylib's own textured polygons do.
-        _slots.Use(textureId);
+        Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Quads);
         SetColor(fill.Tint);
         for (var i = 1; i < count - 1; i++)
@@ -182,6 +189,7 @@ internal sealed class DrawListRenderer(TextureCache textures, DesktopFonts fonts
         }
 
         Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     private void FanVertex(int index, Rect source, float width, float height)

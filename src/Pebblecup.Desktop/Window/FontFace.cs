@@ -19,8 +19,8 @@ internal sealed class FontFace(BakedFont small, BakedFont large) : IDisposable
     public float GetAdvance(int codepoint, float fontSize) => large.GetAdvance(codepoint, fontSize);
 
     /// <summary>Draws a run whose size in the window is <paramref name="fontSize"/> times <paramref name="windowScale"/>.</summary>
-    public void Draw(TextureSlots slots, ReadOnlySpan<char> text, Vector2 position, float fontSize, float windowScale, Color color) =>
-        AtlasFor(fontSize, windowScale).Draw(slots, text, position, fontSize, color, large);
+    public void Draw(ReadOnlySpan<char> text, Vector2 position, float fontSize, float windowScale, Color color) =>
+        AtlasFor(fontSize, windowScale).Draw(text, position, fontSize, color, large);
 
     /// <summary>The rectangle <see cref="Draw"/> with these arguments draws within.</summary>
     public Rectangle Bounds(ReadOnlySpan<char> text, Vector2 position, float fontSize, float windowScale) =>
