@@ -16,11 +16,20 @@ namespace Pebblecup.Desktop.Window;
 /// needs little the first did not compile, and a recording of it would keep only that little. A run that hosts the
 /// embedded server keeps a profile of its own: the server starts and answers the match's requests while it is recorded,
 /// and played back in a run without it, that code loaded the server's assemblies (27 MB more resident in a match).
+/// <para>
+/// A run that starts elsewhere (the title) also records the way to its first match: from the first frame the server is
+/// known until the match is up, which holds the menus' first taps and the frame that builds the match scene. Played
+/// back from the same moment the next time, it is compiled on a worker while the player is still in the menus, which
+/// the match's own profile cannot do: it begins only once its scene is up.
+/// </para>
 /// </summary>
 internal sealed class MatchProfile(Func<string, Action> record)
 {
     // Added to the profile's name in a run that hosts the embedded server.
     private const string WithServer = ".server";
+
+    // Added to the starting scene's name for the way from it to the first match.
+    private const string Approach = ".approach";
 
     private Scene? _scene;
     private IMatchController? _match;
@@ -28,11 +37,13 @@ internal sealed class MatchProfile(Func<string, Action> record)
     private int _turnsPassed;
     private bool _waiting;
     private Action? _end;
+    private Action? _endApproach;
+    private bool _approached;
     private bool _done;
 
     /// <summary>
-    /// Call every frame with the active scene and the server the run uses, null until that is decided: begins the
-    /// recording in a run's first match once the server is known, and ends it when due.
+    /// Call every frame with the active scene and the server the run uses, null until that is decided: once the server
+    /// is known, begins recording the way to a run's first match, then that match, and ends each when due.
     /// </summary>
     public void Frame(Scene active, ServerChoice? server)
     {
@@ -44,14 +55,29 @@ internal sealed class MatchProfile(Func<string, Action> record)
 
         if (_end is null)
         {
-            if (server is { } choice && SceneCatalog.IsMatch(active.Name))
+            if (server is not { } choice)
             {
-                _scene = active;
-                _match = Controller(active);
-                _myTurn = _match?.turnFlow.mIsMyTurn ?? false;
-                _end = record(choice == ServerChoice.Embedded ? active.Name + WithServer : active.Name);
+                return;
             }
 
+            var suffix = choice == ServerChoice.Embedded ? WithServer : string.Empty;
+            if (!SceneCatalog.IsMatch(active.Name))
+            {
+                if (!_approached)
+                {
+                    _approached = true;
+                    _endApproach = record(active.Name + Approach + suffix);
+                }
+
+                return;
+            }
+
+            // Ended first: the runtime records one profile at a time, and the phases run in the order asked.
+            EndApproach();
+            _scene = active;
+            _match = Controller(active);
+            _myTurn = _match?.turnFlow.mIsMyTurn ?? false;
+            _end = record(active.Name + suffix);
             return;
         }
 
@@ -78,6 +104,12 @@ internal sealed class MatchProfile(Func<string, Action> record)
     /// <summary>The game ends: a recording still open is ended here.</summary>
     public void Close() => End("the game ended");
 
+    private void EndApproach()
+    {
+        _endApproach?.Invoke();
+        _endApproach = null;
+    }
+
     private void End(string why)
     {
         if (_done)
@@ -86,6 +118,7 @@ internal sealed class MatchProfile(Func<string, Action> record)
         }
 
         _done = true;
+        EndApproach();
         if (_end is { } end)
         {
             Engine.Diagnostics.Debug.Log($"The match's compiled methods were recorded until {why}.");

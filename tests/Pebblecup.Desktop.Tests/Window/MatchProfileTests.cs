@@ -35,17 +35,19 @@ public sealed class MatchProfileTests : IDisposable
 
     public static TheoryData<string[], string[]> Runs => new()
     {
-        { [TitleScene.SCENE_NAME], [] },
-        { [TitleScene.SCENE_NAME, GameSceneLocal.SCENE_NAME], ["begin GameScene_local"] },
+        { [TitleScene.SCENE_NAME], ["begin TitleScene.approach"] },
+        { [TitleScene.SCENE_NAME, GameSceneLocal.SCENE_NAME], ["begin TitleScene.approach", "end TitleScene.approach", "begin GameScene_local"] },
+        { [TitleScene.SCENE_NAME, GameScene.SCENE_NAME, TitleScene.SCENE_NAME, GameSceneLocal.SCENE_NAME], ["begin TitleScene.approach", "end TitleScene.approach", "begin GameScene", "end GameScene"] },
         { [GameSceneLocal.SCENE_NAME, TitleScene.SCENE_NAME], ["begin GameScene_local", "end GameScene_local"] },
         { [GameScene.SCENE_NAME, GameScene.SCENE_NAME], ["begin GameScene", "end GameScene"] },
         { [GameSceneLocal.SCENE_NAME, TitleScene.SCENE_NAME, GameScene.SCENE_NAME, GameSceneLocal.SCENE_NAME], ["begin GameScene_local", "end GameScene_local"] },
     };
 
-    // A match left (a scene loaded again counts as left) ends its recording; only a run's first match is recorded.
+    // A match left (a scene loaded again counts as left) ends its recording; only a run's first match is recorded, and
+    // the way to it from the scene the run began in, ended before the match's own begins.
     [Theory]
     [MemberData(nameof(Runs))]
-    public void Only_the_first_match_of_a_run_is_recorded_and_leaving_it_ends_the_recording(string[] scenes, string[] steps)
+    public void Only_the_first_match_of_a_run_and_the_way_to_it_are_recorded_and_leaving_it_ends_the_recording(string[] scenes, string[] steps)
     {
         foreach (var scene in scenes)
         {
@@ -83,13 +85,28 @@ public sealed class MatchProfileTests : IDisposable
     }
 
     [Fact]
-    public void A_run_that_ends_without_a_match_records_nothing()
+    public void A_run_that_ends_before_a_match_keeps_the_way_it_took_and_records_nothing_after()
     {
         Show(TitleScene.SCENE_NAME);
         _profile.Close();
         Show(GameSceneLocal.SCENE_NAME);
 
+        Assert.Equal(["begin TitleScene.approach", "end TitleScene.approach"], _steps);
+    }
+
+    [Theory]
+    [InlineData(nameof(ServerChoice.Running), "")]
+    [InlineData(nameof(ServerChoice.Embedded), ".server")]
+    public void The_way_to_a_match_waits_for_the_server_to_be_decided_and_a_run_hosting_the_server_keeps_its_own(string server, string suffix)
+    {
+        Show(TitleScene.SCENE_NAME, server: null);
         Assert.Empty(_steps);
+
+        var choice = Enum.Parse<ServerChoice>(server);
+        Show(TitleScene.SCENE_NAME, choice);
+        Show(GameSceneLocal.SCENE_NAME, choice);
+
+        Assert.Equal(["begin TitleScene.approach" + suffix, "end TitleScene.approach" + suffix, "begin GameScene_local" + suffix], _steps);
     }
 
     // Two frames of each scene, as the window's loop sees them.

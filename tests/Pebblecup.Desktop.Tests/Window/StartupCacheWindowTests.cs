@@ -16,6 +16,8 @@ public sealed class StartupCacheWindowTests : IDisposable
 
     private string MatchProfile => Path.Combine(Cache, "Pebblecup", "GameScene_local.jitprofile");
 
+    private string ApproachProfile => Path.Combine(Cache, "Pebblecup", "TitleScene.approach.jitprofile");
+
     [XvfbFact]
     public void A_window_run_leaves_a_sealed_profile_of_its_start_and_its_large_pictures_decoded_but_no_other_builds()
     {
@@ -72,6 +74,17 @@ public sealed class StartupCacheWindowTests : IDisposable
         var output = RunFor("15", "--scene", "GameScene_local", "--autoplay", "--time-scale", "4", "--seed", "7");
 
         Assert.Contains("The match's compiled methods were recorded until each side had played a turn.", output, StringComparison.Ordinal);
+        AssertSealedByTheRuntime(MatchProfile);
+    }
+
+    // The built-in player taps its way from the title to an offline match within ~4 s.
+    [XvfbFact]
+    public void The_way_from_the_title_to_the_first_match_is_kept_apart_from_the_match_and_sealed()
+    {
+        var output = RunFor("8", "--autoplay", "--seed", "1");
+
+        Assert.Contains("The match's compiled methods were recorded until", output, StringComparison.Ordinal);
+        AssertSealedByTheRuntime(ApproachProfile);
         AssertSealedByTheRuntime(MatchProfile);
     }
 
