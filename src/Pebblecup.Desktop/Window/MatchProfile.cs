@@ -1,6 +1,7 @@
 using Pebblecup.Desktop.Running;
 using Pebblecup.Desktop.Server;
 using Pebblecup.Engine.Scenes;
+using Pebblecup.Engine.Timing;
 using Pebblecup.Game.MatchOnline;
 using Pebblecup.Game.Table;
 
@@ -20,7 +21,9 @@ namespace Pebblecup.Desktop.Window;
 /// A run that starts elsewhere (the title) also records the way to its first match: from the first frame the server is
 /// known until the match is up, which holds the menus' first taps and the frame that builds the match scene. Played
 /// back from the same moment the next time, it is compiled on a worker while the player is still in the menus, which
-/// the match's own profile cannot do: it begins only once its scene is up.
+/// the match's own profile cannot do: it begins only once its scene is up. It is bounded by
+/// <see cref="ApproachSeconds"/> of play, as the match's by its first turns: what a long stay in the menus compiles
+/// would otherwise all be compiled, and resident, at every later start.
 /// </para>
 /// </summary>
 internal sealed class MatchProfile(Func<string, Action> record)
@@ -31,6 +34,9 @@ internal sealed class MatchProfile(Func<string, Action> record)
     // Added to the starting scene's name for the way from it to the first match.
     private const string Approach = ".approach";
 
+    /// <summary>Seconds of play in the menus the way to a match is recorded for at most.</summary>
+    public const float ApproachSeconds = 60f;
+
     private Scene? _scene;
     private IMatchController? _match;
     private bool _myTurn;
@@ -39,6 +45,7 @@ internal sealed class MatchProfile(Func<string, Action> record)
     private Action? _end;
     private Action? _endApproach;
     private bool _approached;
+    private float _approachPlayed;
     private bool _done;
 
     /// <summary>
@@ -67,6 +74,10 @@ internal sealed class MatchProfile(Func<string, Action> record)
                 {
                     _approached = true;
                     _endApproach = record(active.Name + Approach + suffix);
+                }
+                else if ((_approachPlayed += Time.UnscaledDeltaTime) > ApproachSeconds)
+                {
+                    EndApproach();
                 }
 
                 return;

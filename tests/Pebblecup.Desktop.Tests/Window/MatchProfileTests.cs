@@ -109,6 +109,22 @@ public sealed class MatchProfileTests : IDisposable
         Assert.Equal(["begin TitleScene.approach" + suffix, "end TitleScene.approach" + suffix, "begin GameScene_local" + suffix], _steps);
     }
 
+    [Fact]
+    public void The_way_to_a_match_is_recorded_for_a_bounded_time_in_the_menus_and_the_match_after_it_still_is()
+    {
+        Show(TitleScene.SCENE_NAME);
+        var frames = 0;
+        while (_steps.Count == 1 && frames++ < (MatchProfile.ApproachSeconds + 1f) / _host.FrameSeconds)
+        {
+            _host.StepFrame();
+            _profile.Frame(SceneManager.ActiveScene, ServerChoice.Given);
+        }
+
+        Assert.InRange(frames * _host.FrameSeconds, MatchProfile.ApproachSeconds - 1f, MatchProfile.ApproachSeconds + 1f);
+        Show(GameSceneLocal.SCENE_NAME);
+        Assert.Equal(["begin TitleScene.approach", "end TitleScene.approach", "begin GameScene_local"], _steps);
+    }
+
     // Two frames of each scene, as the window's loop sees them.
     private void Show(string scene, ServerChoice? server = ServerChoice.Given)
     {
