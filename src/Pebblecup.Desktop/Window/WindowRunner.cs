@@ -32,7 +32,8 @@ internal static class WindowRunner
 
     private static readonly TimeSpan ProfileWriteWait = TimeSpan.FromSeconds(2);
 
-    public static int Run(DesktopOptions options, string dataFolder, string scene, DesktopBackend backend, string cacheFolder)
+    /// <summary>Runs the game in its window; <paramref name="startBackend"/> makes the backend on the start-up worker.</summary>
+    public static int Run(DesktopOptions options, string dataFolder, string scene, Func<DesktopBackend> startBackend, string cacheFolder)
     {
         var startup = Stopwatch.StartNew();
         HeapTrim.UseOneArena();
@@ -48,13 +49,14 @@ internal static class WindowRunner
         // thread's own loading of types until here. Only a player's start, on the title, is profiled: a start in
         // another scene is a developer's, and a match started with a profile peaked 2–3 MB higher in a few runs.
         var startupCache = StartupCache.Start(cacheFolder, scene, profiled: scene == SceneCatalog.DefaultScene);
-        var starting = Task.Run(() => StartGame(options, dataFolder, scene, input, audio, backend));
-        var rasterizing = DesktopFonts.StartRasterizing(FontLocator.ForThisMachine(), startupCache.Fonts);
+        var starting = Task.Run(() => StartGame(options, dataFolder, scene, input, audio, startBackend));
+        var rasterizing = DesktopFonts.StartRasterizing(FontLocator.ForThisMachine, () => startupCache.Fonts);
         var windowOpened = OpenWindow(WindowKeeper.OpeningSize(options.WindowSize, dataFolder));
         var windowOpen = startup.Elapsed;
+        DesktopBackend? backend = null;
         try
         {
-            var (host, ui) = starting.GetAwaiter().GetResult();
+            (var host, var ui, backend) = starting.GetAwaiter().GetResult();
             using var hostLifetime = host;
             RaylibLog.Attach();
             if (!windowOpened)
@@ -87,6 +89,9 @@ internal static class WindowRunner
             {
                 Raylib.CloseWindow();
             }
+
+            // Last, as before the window ran the backend outlived it: stopping an embedded server may take seconds.
+            backend?.Dispose();
         }
     }
 
@@ -95,14 +100,23 @@ internal static class WindowRunner
 
     private static Letterbox WindowFit(int width, int height) => Letterbox.Fit(width, height, CanvasSpace.For(width, height).Size);
 
-    private static (GameHost Host, UiSystem Ui) StartGame(DesktopOptions options, string dataFolder, string scene, RaylibInputSource input, RaylibAudioBackend audio, DesktopBackend backend)
+    private static (GameHost Host, UiSystem Ui, DesktopBackend Backend) StartGame(DesktopOptions options, string dataFolder, string scene, RaylibInputSource input, RaylibAudioBackend audio, Func<DesktopBackend> startBackend)
     {
-        var host = HostFactory.Create(options, dataFolder, input, audio, backend);
-        host.ScreenCapturer = new WindowScreenCapturer();
-        var ui = UiSystem.Install(host);
-        ClipboardShareSheet.Create(Raylib.SetClipboardText);
-        SceneCatalog.StartGame(host, scene, route: options.AutoplayRoute, roomCode: options.RoomCode ?? "", declinesChallenge: options.AutoplayDeclines);
-        return (host, ui);
+        var backend = startBackend();
+        try
+        {
+            var host = HostFactory.Create(options, dataFolder, input, audio, backend);
+            host.ScreenCapturer = new WindowScreenCapturer();
+            var ui = UiSystem.Install(host);
+            ClipboardShareSheet.Create(Raylib.SetClipboardText);
+            SceneCatalog.StartGame(host, scene, route: options.AutoplayRoute, roomCode: options.RoomCode ?? "", declinesChallenge: options.AutoplayDeclines);
+            return (host, ui, backend);
+        }
+        catch
+        {
+            backend.Dispose();
+            throw;
+        }
     }
 
     private static bool OpenWindow(WindowSize size)
