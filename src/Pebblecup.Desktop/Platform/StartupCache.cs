@@ -19,25 +19,25 @@ internal sealed class StartupCache
 
     private readonly string _fonts;
 
-    // Made where first asked for, on a font worker: the checksum's first use loads and compiles code (~3 ms).
-    private readonly Lazy<string> _build = new(Build);
-
     private StartupCache(string folder, string scene, bool profiled)
     {
         Profiles = new JitPhases(folder);
         _profile = profiled ? Profiles.Begin(scene) : null;
         _pictures = Path.Combine(folder, "pictures");
         _fonts = Path.Combine(folder, "fonts");
+        var build = Build();
+        Pictures = new DecodedPictures(Path.Combine(_pictures, build));
+        Fonts = new RasterizedFonts(Path.Combine(_fonts, build));
     }
 
     /// <summary>The large pictures as decoded by an earlier start.</summary>
-    public DecodedPictures Pictures => field ??= new DecodedPictures(Path.Combine(_pictures, _build.Value));
+    public DecodedPictures Pictures { get; }
 
     /// <summary>The run's profiles of compiled methods, the start's first.</summary>
     public JitPhases Profiles { get; }
 
     /// <summary>The font atlases as rasterised by an earlier start.</summary>
-    public RasterizedFonts Fonts => field ??= new RasterizedFonts(Path.Combine(_fonts, _build.Value));
+    public RasterizedFonts Fonts { get; }
 
     /// <summary>
     /// Starts compiling what the last start of <paramref name="scene"/> compiled, on background threads, when

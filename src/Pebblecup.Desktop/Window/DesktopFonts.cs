@@ -27,23 +27,21 @@ internal sealed class DesktopFonts : ITextMeasurer, IDisposable
 
     /// <summary>
     /// Finds the system font and rasterises both faces, each at both sizes, on worker threads, so the work overlaps
-    /// opening the window; atlases an earlier start kept are read instead. The locator and the kept atlases are made on
-    /// the worker too: neither is the window's business.
+    /// opening the window; atlases an earlier start kept in <paramref name="kept"/> are read instead.
     /// </summary>
-    public static Task<Rasterized> StartRasterizing(Func<FontLocator> locator, Func<RasterizedFonts> kept)
+    public static Task<Rasterized> StartRasterizing(FontLocator locator, RasterizedFonts kept)
     {
         ArgumentNullException.ThrowIfNull(locator);
         ArgumentNullException.ThrowIfNull(kept);
         return Task.Run(async () =>
         {
-            if (locator().Find(FontLocator.PreferredFamilies) is not { } found)
+            if (locator.Find(FontLocator.PreferredFamilies) is not { } found)
             {
                 return new Rasterized(null, null, null);
             }
 
-            var atlases = kept();
-            var regular = Atlases(found.RegularPath, atlases);
-            var bold = found.BoldPath == found.RegularPath ? Task.FromResult<AtlasPair?>(null) : Atlases(found.BoldPath, atlases);
+            var regular = Atlases(found.RegularPath, kept);
+            var bold = found.BoldPath == found.RegularPath ? Task.FromResult<AtlasPair?>(null) : Atlases(found.BoldPath, kept);
             return new Rasterized(found, await regular.ConfigureAwait(false), await bold.ConfigureAwait(false));
         });
     }

@@ -32,31 +32,24 @@ internal static class WindowRunner
 
     private static readonly TimeSpan ProfileWriteWait = TimeSpan.FromSeconds(2);
 
-    /// <summary>Runs the game in its window; <paramref name="startBackend"/> makes the backend on the start-up worker.</summary>
+    /// <summary>Runs the game in its window; <paramref name="startBackend"/> makes the backend on the start-up thread.</summary>
     public static int Run(DesktopOptions options, string dataFolder, string scene, Func<DesktopBackend> startBackend, string cacheFolder)
     {
         var startup = Stopwatch.StartNew();
         HeapTrim.UseOneArena();
-        var input = new RaylibInputSource(CurrentLetterbox);
-        var audio = new RaylibAudioBackend();
         var keeper = new WindowKeeper(dataFolder);
 
-        // The game (host, store, scenes) and the font faces get ready on workers while the window opens; nothing else
-        // touches the engine until the window is up.
+        // The game (host, store, scenes) and the font faces get ready on other threads while the window opens; nothing
+        // else touches the engine until the window is up.
         RaylibLog.Install();
-
-        // Right before the workers and the window: the runtime's compiling ahead would otherwise compete with the main
-        // thread's own loading of types until here. Only a player's start, on the title, is profiled: a start in
-        // another scene is a developer's, and a match started with a profile peaked 2–3 MB higher in a few runs.
-        var startupCache = StartupCache.Start(cacheFolder, scene, profiled: scene == SceneCatalog.DefaultScene);
-        var starting = Task.Run(() => StartGame(options, dataFolder, scene, input, audio, startBackend));
-        var rasterizing = DesktopFonts.StartRasterizing(FontLocator.ForThisMachine, () => startupCache.Fonts);
+        var starting = StartupThread.Run("start-up", () => StartGame(options, dataFolder, scene, startBackend, cacheFolder));
         var windowOpened = OpenWindow(WindowKeeper.OpeningSize(options.WindowSize, dataFolder));
         var windowOpen = startup.Elapsed;
-        DesktopBackend? backend = null;
+        Started? started = null;
         try
         {
-            (var host, var ui, backend) = starting.GetAwaiter().GetResult();
+            started = starting.GetAwaiter().GetResult();
+            var (host, ui, input, audio) = (started.Host, started.Ui, started.Input, started.Audio);
             using var hostLifetime = host;
             RaylibLog.Attach();
             if (!windowOpened)
@@ -68,14 +61,14 @@ internal static class WindowRunner
             keeper.Restore(options.WindowSize);
             var gameReady = startup.Elapsed;
             using var shader = FrameShader.Load();
-            using var fonts = DesktopFonts.Upload(rasterizing.GetAwaiter().GetResult(), shader is not null);
-            using var textures = new TextureCache(startupCache.Pictures);
+            using var fonts = DesktopFonts.Upload(started.Fonts.GetAwaiter().GetResult(), shader is not null);
+            using var textures = new TextureCache(started.Cache.Pictures);
             ui.Measurer = fonts;
             Debug.Log($"Text is drawn with {fonts.Description}.");
             Debug.Log(string.Create(CultureInfo.InvariantCulture, $"Start-up: window {windowOpen.TotalMilliseconds:F0} ms (game ready {gameReady.TotalMilliseconds:F0} ms), fonts {(startup.Elapsed - gameReady).TotalMilliseconds:F0} ms."));
             try
             {
-                return Loop(new WindowedGame(host, ui, input, keeper), new DrawListRenderer(textures, fonts, shader), audio, options, backend, startupCache);
+                return Loop(new WindowedGame(host, ui, input, keeper), new DrawListRenderer(textures, fonts, shader), audio, options, started.Backend, started.Cache);
             }
             finally
             {
@@ -84,14 +77,14 @@ internal static class WindowRunner
         }
         finally
         {
-            audio.Dispose();
+            started?.Audio.Dispose();
             if (windowOpened)
             {
                 Raylib.CloseWindow();
             }
 
             // Last, as before the window ran the backend outlived it: stopping an embedded server may take seconds.
-            backend?.Dispose();
+            started?.Backend.Dispose();
         }
     }
 
@@ -100,8 +93,15 @@ internal static class WindowRunner
 
     private static Letterbox WindowFit(int width, int height) => Letterbox.Fit(width, height, CanvasSpace.For(width, height).Size);
 
-    private static (GameHost Host, UiSystem Ui, DesktopBackend Backend) StartGame(DesktopOptions options, string dataFolder, string scene, RaylibInputSource input, RaylibAudioBackend audio, Func<DesktopBackend> startBackend)
+    // The start-up thread's: the profile's playback first, then the fonts' workers, then the game on this thread.
+    private static Started StartGame(DesktopOptions options, string dataFolder, string scene, Func<DesktopBackend> startBackend, string cacheFolder)
     {
+        // Only a player's start, on the title, is profiled: a start in another scene is a developer's, and a match
+        // started with a profile peaked 2–3 MB higher in a few runs.
+        var cache = StartupCache.Start(cacheFolder, scene, profiled: scene == SceneCatalog.DefaultScene);
+        var fonts = DesktopFonts.StartRasterizing(FontLocator.ForThisMachine(), cache.Fonts);
+        var input = new RaylibInputSource(CurrentLetterbox);
+        var audio = new RaylibAudioBackend();
         var backend = startBackend();
         try
         {
@@ -110,10 +110,11 @@ internal static class WindowRunner
             var ui = UiSystem.Install(host);
             ClipboardShareSheet.Create(Raylib.SetClipboardText);
             SceneCatalog.StartGame(host, scene, route: options.AutoplayRoute, roomCode: options.RoomCode ?? "", declinesChallenge: options.AutoplayDeclines);
-            return (host, ui, backend);
+            return new Started(cache, fonts, input, audio, backend, host, ui);
         }
         catch
         {
+            audio.Dispose();
             backend.Dispose();
             throw;
         }
@@ -282,4 +283,6 @@ internal static class WindowRunner
 
         return ExitCode.Ok;
     }
+
+    private sealed record Started(StartupCache Cache, Task<DesktopFonts.Rasterized> Fonts, RaylibInputSource Input, RaylibAudioBackend Audio, DesktopBackend Backend, GameHost Host, UiSystem Ui);
 }
