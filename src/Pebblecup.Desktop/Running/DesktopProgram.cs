@@ -15,14 +15,8 @@ internal static class DesktopProgram
     /// </summary>
     public static int Run(string[] args, Func<TextWriter> output, Func<TextWriter> errors, Func<string, string?> environment)
     {
-        ArgumentNullException.ThrowIfNull(args);
         ArgumentNullException.ThrowIfNull(output);
         ArgumentNullException.ThrowIfNull(errors);
-
-        // Reaching the display takes ~5 ms (the X library's loading, a connection): checked beside the command line's
-        // reading for a start that will open the window ("--headless" takes no value, so without that word it will),
-        // and its answer, if it is a problem, said when it always was.
-        var display = Array.IndexOf(args, "--headless") < 0 ? StartDisplayCheck(environment) : null;
         if (!CommandLineParser.TryParse(args, out var options, out var error))
         {
             return UsageError(errors, error);
@@ -40,7 +34,7 @@ internal static class DesktopProgram
             return UsageError(errors, $"--scene: there is no scene '{scene}' (scenes: {string.Join(", ", SceneCatalog.Names)})");
         }
 
-        if (!options.Headless && (display is null ? DisplayCheck.Problem(environment) : display.GetAwaiter().GetResult()) is { } problem)
+        if (!options.Headless && DisplayCheck.Problem(environment) is { } problem)
         {
             errors().WriteLine(problem);
             return ExitCode.NoDisplay;
@@ -88,13 +82,6 @@ internal static class DesktopProgram
             errors().WriteLine($"Pebblecup stopped: {e.Message}");
             return ExitCode.Failure;
         }
-    }
-
-    private static Task<string?> StartDisplayCheck(Func<string, string?> environment)
-    {
-        // Before the game's first thread of its own, which would otherwise keep a heap of its own.
-        HeapTrim.UseOneArena();
-        return StartupThread.Run("display check", () => DisplayCheck.Problem(environment));
     }
 
     private static int InUse(Func<TextWriter> errors, ProfileInUseException e)
