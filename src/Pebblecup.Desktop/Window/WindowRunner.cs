@@ -61,14 +61,14 @@ internal static class WindowRunner
             keeper.Restore(options.WindowSize);
             var gameReady = startup.Elapsed;
             using var shader = FrameShader.Load();
-            using var fonts = DesktopFonts.Upload(started.Fonts.GetAwaiter().GetResult(), shader is not null);
+            using var fonts = DesktopFonts.FromRasterized(started.Fonts.GetAwaiter().GetResult(), shader is not null);
             using var textures = new TextureCache(started.Cache.Pictures);
             ui.Measurer = fonts;
             Debug.Log($"Text is drawn with {fonts.Description}.");
             Debug.Log(string.Create(CultureInfo.InvariantCulture, $"Start-up: window {windowOpen.TotalMilliseconds:F0} ms (game ready {gameReady.TotalMilliseconds:F0} ms), fonts {(startup.Elapsed - gameReady).TotalMilliseconds:F0} ms."));
             try
             {
-                return Loop(new WindowedGame(host, ui, input, keeper), new DrawListRenderer(textures, fonts, shader), audio, options, started.Backend, started.Cache);
+                return Loop(new WindowedGame(host, ui, input, keeper), new DrawListRenderer(textures, fonts, shader), fonts, audio, options, started.Backend, started.Cache);
             }
             finally
             {
@@ -140,12 +140,12 @@ internal static class WindowRunner
         return true;
     }
 
-    private static int Loop(WindowedGame game, DrawListRenderer renderer, RaylibAudioBackend audio, DesktopOptions options, DesktopBackend backend, StartupCache startupCache)
+    private static int Loop(WindowedGame game, DrawListRenderer renderer, DesktopFonts fonts, RaylibAudioBackend audio, DesktopOptions options, DesktopBackend backend, StartupCache startupCache)
     {
         var stats = new FrameStats();
         try
         {
-            return Frames(game, renderer, audio, options, stats, backend, startupCache);
+            return Frames(game, renderer, fonts, audio, options, stats, backend, startupCache);
         }
         finally
         {
@@ -155,7 +155,7 @@ internal static class WindowRunner
         }
     }
 
-    private static int Frames(WindowedGame game, DrawListRenderer renderer, RaylibAudioBackend audio, DesktopOptions options, FrameStats stats, DesktopBackend backend, StartupCache startupCache)
+    private static int Frames(WindowedGame game, DrawListRenderer renderer, DesktopFonts fonts, RaylibAudioBackend audio, DesktopOptions options, FrameStats stats, DesktopBackend backend, StartupCache startupCache)
     {
         var quitAfter = options.QuitAfter ?? double.PositiveInfinity;
         var shotAfter = options.ScreenshotPath is null ? double.PositiveInfinity : options.ScreenshotAfter;
@@ -235,6 +235,12 @@ internal static class WindowRunner
                 }
 
                 preparer.Prepare(host);
+
+                // The atlases the first frame did not draw from, one a frame after it.
+                if (stats.Total > 0)
+                {
+                    _ = fonts.UploadOnePending();
+                }
                 if (drawn && renderer.Textures.EndFrame())
                 {
                     HeapTrim.AfterStartup();
