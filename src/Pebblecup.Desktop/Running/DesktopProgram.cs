@@ -69,7 +69,7 @@ internal static class DesktopProgram
                 return HeadlessRunner.Run(options, dataFolder, scene, backend);
             }
 
-            // The window's start-up worker makes it: its addresses are the first use of Uri, ~15 ms before the window.
+            // The window's start-up thread makes it: its addresses are the first use of Uri, ~15 ms before the window.
             return WindowRunner.Run(options, dataFolder, scene, () => DesktopBackend.Start(options, dataRoot), CacheFolder.Resolve(environment));
         }
         catch (ProfileInUseException e)
