@@ -14,7 +14,7 @@ internal static class CommandLineParser
     [
         new("--profile", "NAME", "separate data folder (key-value store, device id, log)", (o, v) => o with { Profile = ProfileName(v) }),
         new("--data-dir", "DIR", "data folder root (default: the user's data folder)", (o, v) => o with { DataDir = NonEmpty(v, "a folder") }),
-        new("--server", "URL", "room service + backend + social stand-in (default: 127.0.0.1:7750, started in this game when nothing answers)", (o, v) => o with { Server = ServerAddress(v) }),
+        new("--server", "URL", "room service + backend + social stand-in (default: 127.0.0.1:7750, started in this game when nothing answers)", (o, v) => o with { Server = Server(v) }),
         new("--server-port", "PORT", "the default address's port, where the game looks for a server and starts the embedded one (default 7750)", (o, v) => o with { ServerPort = Port(v) }),
         new("--no-embedded-server", null, "never start the embedded server", (o, _) => o with { NoEmbeddedServer = true }),
         new("--offline", null, "report no network reachability", (o, _) => o with { Offline = true }),
@@ -188,10 +188,8 @@ internal static class CommandLineParser
         return valid ? value : throw new CommandLineException($"'{value}' is not a profile name (1-64 of A-Z a-z 0-9 - _ . , not starting with '.')");
     }
 
-    private static Uri ServerAddress(string value) =>
-        Uri.TryCreate(value, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" && uri.Query.Length == 0 && uri.Fragment.Length == 0
-            ? new Uri(uri.GetLeftPart(UriPartial.Path).TrimEnd('/') + "/")
-            : throw new CommandLineException($"'{value}' is not a server address (http:// or https://, no query)");
+    private static ServerAddress Server(string value) =>
+        ServerAddress.Parse(value) ?? throw new CommandLineException($"'{value}' is not a server address (http:// or https://, no query)");
 
     private static AutoPlayRoute Route(string value) =>
         value.Length > 0 && value.All(char.IsAsciiLetter) && Enum.TryParse<AutoPlayRoute>(value, ignoreCase: true, out var route)

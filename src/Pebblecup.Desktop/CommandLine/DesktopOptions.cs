@@ -18,7 +18,7 @@ internal sealed record DesktopOptions
     public bool Offline { get; init; }
 
     /// <summary>The server of the room service, backend and social stand-in; null is the default address (embedded).</summary>
-    public Uri? Server { get; init; }
+    public ServerAddress? Server { get; init; }
 
     /// <summary>The default address's port.</summary>
     public int ServerPort { get; init; } = DefaultServerPort;

@@ -62,10 +62,15 @@ internal static class DesktopProgram
         try
         {
             // Every profile of the data root shares one embedded server, so its database lives beside the profiles.
-            using var backend = DesktopBackend.Start(options, Path.GetDirectoryName(dataFolder)!);
-            return options.Headless
-                ? HeadlessRunner.Run(options, dataFolder, scene, backend)
-                : WindowRunner.Run(options, dataFolder, scene, backend, CacheFolder.Resolve(environment));
+            var dataRoot = Path.GetDirectoryName(dataFolder)!;
+            if (options.Headless)
+            {
+                using var backend = DesktopBackend.Start(options, dataRoot);
+                return HeadlessRunner.Run(options, dataFolder, scene, backend);
+            }
+
+            // The window's start-up thread makes it: its addresses are the first use of Uri, ~15 ms before the window.
+            return WindowRunner.Run(options, dataFolder, scene, () => DesktopBackend.Start(options, dataRoot), CacheFolder.Resolve(environment));
         }
         catch (ProfileInUseException e)
         {

@@ -71,7 +71,7 @@ internal sealed class DesktopBackend : IDisposable
         ArgumentNullException.ThrowIfNull(options);
         if (options.Server is { } given)
         {
-            return new DesktopBackend(given, () => Task.FromResult((ServerChoice.Given, (IAsyncDisposable?)null, "given with --server")), options.Offline);
+            return new DesktopBackend(given.Uri, () => Task.FromResult((ServerChoice.Given, (IAsyncDisposable?)null, "given with --server")), options.Offline);
         }
 
         var serverFolder = Path.Combine(dataRoot, ServerFolderName);

@@ -13,10 +13,12 @@ internal sealed unsafe class BakedFont : IDisposable
     private readonly float _uOffset;
     private readonly int _fallbackIndex;
     private readonly bool _owned;
+    private FontAtlas? _pending;
+    private Font _font;
 
     internal BakedFont(Font font, bool distanceField, bool owned)
     {
-        Font = font;
+        _font = font;
         _owned = owned;
         _uOffset = distanceField ? FrameShader.FieldOffset : 0f;
         for (var i = 0; i < font.GlyphCount; i++)
@@ -27,25 +29,53 @@ internal sealed unsafe class BakedFont : IDisposable
         _fallbackIndex = _glyphIndex.GetValueOrDefault('?');
     }
 
-    public Font Font { get; }
+    /// <summary>The glyph table and the atlas's size; its texture may not be uploaded yet (<see cref="Texture"/>).</summary>
+    public Font Font => _font;
 
-    /// <summary>Makes the atlas a texture (on the window's thread, after it opened) and takes over the glyph table.</summary>
-    public static BakedFont Upload(FontAtlas atlas)
+    /// <summary>The atlas's texture, uploaded now if it was not yet: on the window's thread only.</summary>
+    public Texture2D Texture
+    {
+        get
+        {
+            UploadPending();
+            return _font.Texture;
+        }
+    }
+
+    /// <summary>
+    /// Takes over the atlas's glyph table now and makes its texture when first drawn from (on the window's thread, after
+    /// it opened): the title's first frame draws from two of the four atlases, and the upload is ~2 ms each.
+    /// </summary>
+    public static BakedFont Later(FontAtlas atlas)
     {
         ArgumentNullException.ThrowIfNull(atlas);
-        var texture = Raylib.LoadTextureFromImage(atlas.Image);
-        Raylib.UnloadImage(atlas.Image);
-        Raylib.SetTextureFilter(texture, atlas.IsDistanceField ? TextureFilter.Bilinear : TextureFilter.Trilinear);
+        var image = atlas.Image;
         var font = new Font
         {
             BaseSize = atlas.Size,
             GlyphCount = atlas.Count,
             GlyphPadding = atlas.Padding,
-            Texture = texture,
+            Texture = new Texture2D { Width = image.Width, Height = image.Height, Mipmaps = image.Mipmaps, Format = image.Format },
             Recs = atlas.Recs,
             Glyphs = atlas.Glyphs,
         };
-        return new BakedFont(font, atlas.IsDistanceField, owned: true);
+        return new BakedFont(font, atlas.IsDistanceField, owned: true) { _pending = atlas };
+    }
+
+    /// <summary>Uploads the atlas's texture if it is still to be made; true when it was.</summary>
+    public bool UploadPending()
+    {
+        if (_pending is not { } atlas)
+        {
+            return false;
+        }
+
+        _pending = null;
+        var texture = Raylib.LoadTextureFromImage(atlas.Image);
+        Raylib.UnloadImage(atlas.Image);
+        Raylib.SetTextureFilter(texture, atlas.IsDistanceField ? TextureFilter.Bilinear : TextureFilter.Trilinear);
+        _font.Texture = texture;
+        return true;
     }
 
     /// <summary>raylib's built-in font: the last resort when no system font (or no text shader) can be used.</summary>
@@ -70,7 +100,7 @@ internal sealed unsafe class BakedFont : IDisposable
     /// </summary>
     public void Draw(ReadOnlySpan<char> text, Vector2 position, float fontSize, Color color, BakedFont metrics)
     {
-        var sink = new DrawSink(Font.Texture, color);
+        var sink = new DrawSink(Texture, color);
         Place(text, position, fontSize, metrics, ref sink);
     }
 
@@ -123,9 +153,14 @@ internal sealed unsafe class BakedFont : IDisposable
 
     public void Dispose()
     {
-        if (_owned)
+        if (_pending is { } atlas)
         {
-            Raylib.UnloadFont(Font);
+            _pending = null;
+            atlas.Release();
+        }
+        else if (_owned)
+        {
+            Raylib.UnloadFont(_font);
         }
     }
 

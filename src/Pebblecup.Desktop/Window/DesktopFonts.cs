@@ -47,16 +47,17 @@ internal sealed class DesktopFonts : ITextMeasurer, IDisposable
     }
 
     /// <summary>
-    /// Uploads the rasterised faces (after the window opened); raylib's default font only if none works or there is no
-    /// shader to draw their distance fields with.
+    /// The rasterised faces (after the window opened), each atlas uploaded when first drawn from or by
+    /// <see cref="UploadOnePending"/>; raylib's default font only if none works or there is no shader to draw their
+    /// distance fields with.
     /// </summary>
-    public static DesktopFonts Upload(Rasterized rasterized, bool fieldsDrawable)
+    public static DesktopFonts FromRasterized(Rasterized rasterized, bool fieldsDrawable)
     {
         ArgumentNullException.ThrowIfNull(rasterized);
         if (fieldsDrawable && rasterized is { Found: { } found, Regular: { } regularAtlases })
         {
-            var regular = regularAtlases.Upload();
-            var bold = rasterized.Bold?.Upload() ?? regular;
+            var regular = regularAtlases.ToFace();
+            var bold = rasterized.Bold?.ToFace() ?? regular;
             return new DesktopFonts(regular, bold, $"{found.Family} ({regularAtlases.Path}, {rasterized.Bold?.Path ?? "no bold face"})");
         }
 
@@ -85,7 +86,10 @@ internal sealed class DesktopFonts : ITextMeasurer, IDisposable
     private static Vector2 GlyphTop(Vector2 lineBoxTopLeft, float fontSize) => lineBoxTopLeft + new Vector2(0f, fontSize * (LineHeightRatio - 1f) / 2f);
 
     /// <summary>The GL texture a run of this size and weight is drawn from.</summary>
-    public uint AtlasTexture(float fontSize, float windowScale, bool bold) => (bold ? _bold : _regular).AtlasFor(fontSize, windowScale).Font.Texture.Id;
+    public uint AtlasTexture(float fontSize, float windowScale, bool bold) => (bold ? _bold : _regular).AtlasFor(fontSize, windowScale).Texture.Id;
+
+    /// <summary>Uploads one atlas no frame has drawn from yet; true when there was one (call once a frame after the first).</summary>
+    public bool UploadOnePending() => _regular.UploadOnePending() || _bold.UploadOnePending();
 
     public void Dispose()
     {
@@ -123,7 +127,7 @@ internal sealed class DesktopFonts : ITextMeasurer, IDisposable
     {
         public string Path => Large.Path;
 
-        public FontFace Upload() => new(BakedFont.Upload(Small), BakedFont.Upload(Large));
+        public FontFace ToFace() => new(BakedFont.Later(Small), BakedFont.Later(Large));
 
         public void Release()
         {

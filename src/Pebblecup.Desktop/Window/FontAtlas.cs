@@ -6,7 +6,7 @@ namespace Pebblecup.Desktop.Window;
 /// <summary>
 /// A face rasterised into an atlas in main memory: either a signed distance field (one byte a pixel, the distance to
 /// the glyph's outline, 128 on it) or plain coverage with its mipmaps. This is pure CPU work with no GL context, so it
-/// runs on a worker thread while the window opens; <see cref="BakedFont.Upload"/> then makes the texture on the main
+/// runs on a worker thread while the window opens; <see cref="BakedFont.Later"/> then makes the texture on the main
 /// thread.
 /// </summary>
 internal sealed unsafe class FontAtlas

@@ -29,6 +29,9 @@ internal sealed class FontFace(BakedFont small, BakedFont large) : IDisposable
     /// <summary>The atlas that draws text of <paramref name="fontSize"/> at <paramref name="windowScale"/>.</summary>
     public BakedFont AtlasFor(float fontSize, float windowScale) => fontSize * windowScale <= SmallSize ? small : large;
 
+    /// <summary>Uploads one of the two atlases if it is still to be made; true when it was.</summary>
+    public bool UploadOnePending() => small.UploadPending() || large.UploadPending();
+
     public void Dispose()
     {
         small.Dispose();

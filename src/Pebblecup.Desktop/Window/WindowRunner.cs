@@ -32,29 +32,24 @@ internal static class WindowRunner
 
     private static readonly TimeSpan ProfileWriteWait = TimeSpan.FromSeconds(2);
 
-    public static int Run(DesktopOptions options, string dataFolder, string scene, DesktopBackend backend, string cacheFolder)
+    /// <summary>Runs the game in its window; <paramref name="startBackend"/> makes the backend on the start-up thread.</summary>
+    public static int Run(DesktopOptions options, string dataFolder, string scene, Func<DesktopBackend> startBackend, string cacheFolder)
     {
         var startup = Stopwatch.StartNew();
         HeapTrim.UseOneArena();
-        var input = new RaylibInputSource(CurrentLetterbox);
-        var audio = new RaylibAudioBackend();
         var keeper = new WindowKeeper(dataFolder);
 
-        // The game (host, store, scenes) and the font faces get ready on workers while the window opens; nothing else
-        // touches the engine until the window is up.
+        // The game (host, store, scenes) and the font faces get ready on other threads while the window opens; nothing
+        // else touches the engine until the window is up.
         RaylibLog.Install();
-
-        // Right before the workers and the window: the runtime's compiling ahead would otherwise compete with the main
-        // thread's own loading of types until here. Only a player's start, on the title, is profiled: a start in
-        // another scene is a developer's, and a match started with a profile peaked 2–3 MB higher in a few runs.
-        var startupCache = StartupCache.Start(cacheFolder, scene, profiled: scene == SceneCatalog.DefaultScene);
-        var starting = Task.Run(() => StartGame(options, dataFolder, scene, input, audio, backend));
-        var rasterizing = DesktopFonts.StartRasterizing(FontLocator.ForThisMachine(), startupCache.Fonts);
+        var starting = StartupThread.Run("start-up", () => StartGame(options, dataFolder, scene, startBackend, cacheFolder));
         var windowOpened = OpenWindow(WindowKeeper.OpeningSize(options.WindowSize, dataFolder));
         var windowOpen = startup.Elapsed;
+        Started? started = null;
         try
         {
-            var (host, ui) = starting.GetAwaiter().GetResult();
+            started = starting.GetAwaiter().GetResult();
+            var (host, ui, input, audio) = (started.Host, started.Ui, started.Input, started.Audio);
             using var hostLifetime = host;
             RaylibLog.Attach();
             if (!windowOpened)
@@ -66,14 +61,14 @@ internal static class WindowRunner
             keeper.Restore(options.WindowSize);
             var gameReady = startup.Elapsed;
             using var shader = FrameShader.Load();
-            using var fonts = DesktopFonts.Upload(rasterizing.GetAwaiter().GetResult(), shader is not null);
-            using var textures = new TextureCache(startupCache.Pictures);
+            using var fonts = DesktopFonts.FromRasterized(started.Fonts.GetAwaiter().GetResult(), shader is not null);
+            using var textures = new TextureCache(started.Cache.Pictures);
             ui.Measurer = fonts;
             Debug.Log($"Text is drawn with {fonts.Description}.");
             Debug.Log(string.Create(CultureInfo.InvariantCulture, $"Start-up: window {windowOpen.TotalMilliseconds:F0} ms (game ready {gameReady.TotalMilliseconds:F0} ms), fonts {(startup.Elapsed - gameReady).TotalMilliseconds:F0} ms."));
             try
             {
-                return Loop(new WindowedGame(host, ui, input, keeper), new DrawListRenderer(textures, fonts, shader), audio, options, backend, startupCache);
+                return Loop(new WindowedGame(host, ui, input, keeper), new DrawListRenderer(textures, fonts, shader), fonts, audio, options, started.Backend, started.Cache);
             }
             finally
             {
@@ -82,11 +77,14 @@ internal static class WindowRunner
         }
         finally
         {
-            audio.Dispose();
+            started?.Audio.Dispose();
             if (windowOpened)
             {
                 Raylib.CloseWindow();
             }
+
+            // Last, as before the window ran the backend outlived it: stopping an embedded server may take seconds.
+            started?.Backend.Dispose();
         }
     }
 
@@ -95,14 +93,31 @@ internal static class WindowRunner
 
     private static Letterbox WindowFit(int width, int height) => Letterbox.Fit(width, height, CanvasSpace.For(width, height).Size);
 
-    private static (GameHost Host, UiSystem Ui) StartGame(DesktopOptions options, string dataFolder, string scene, RaylibInputSource input, RaylibAudioBackend audio, DesktopBackend backend)
+    // The start-up thread's: the profile's playback first, then the fonts' workers, then the game on this thread.
+    private static Started StartGame(DesktopOptions options, string dataFolder, string scene, Func<DesktopBackend> startBackend, string cacheFolder)
     {
-        var host = HostFactory.Create(options, dataFolder, input, audio, backend);
-        host.ScreenCapturer = new WindowScreenCapturer();
-        var ui = UiSystem.Install(host);
-        ClipboardShareSheet.Create(Raylib.SetClipboardText);
-        SceneCatalog.StartGame(host, scene, route: options.AutoplayRoute, roomCode: options.RoomCode ?? "", declinesChallenge: options.AutoplayDeclines);
-        return (host, ui);
+        // Only a player's start, on the title, is profiled: a start in another scene is a developer's, and a match
+        // started with a profile peaked 2–3 MB higher in a few runs.
+        var cache = StartupCache.Start(cacheFolder, scene, profiled: scene == SceneCatalog.DefaultScene);
+        var fonts = DesktopFonts.StartRasterizing(FontLocator.ForThisMachine(), cache.Fonts);
+        var input = new RaylibInputSource(CurrentLetterbox);
+        var audio = new RaylibAudioBackend();
+        var backend = startBackend();
+        try
+        {
+            var host = HostFactory.Create(options, dataFolder, input, audio, backend);
+            host.ScreenCapturer = new WindowScreenCapturer();
+            var ui = UiSystem.Install(host);
+            ClipboardShareSheet.Create(Raylib.SetClipboardText);
+            SceneCatalog.StartGame(host, scene, route: options.AutoplayRoute, roomCode: options.RoomCode ?? "", declinesChallenge: options.AutoplayDeclines);
+            return new Started(cache, fonts, input, audio, backend, host, ui);
+        }
+        catch
+        {
+            audio.Dispose();
+            backend.Dispose();
+            throw;
+        }
     }
 
     private static bool OpenWindow(WindowSize size)
@@ -125,12 +140,12 @@ internal static class WindowRunner
         return true;
     }
 
-    private static int Loop(WindowedGame game, DrawListRenderer renderer, RaylibAudioBackend audio, DesktopOptions options, DesktopBackend backend, StartupCache startupCache)
+    private static int Loop(WindowedGame game, DrawListRenderer renderer, DesktopFonts fonts, RaylibAudioBackend audio, DesktopOptions options, DesktopBackend backend, StartupCache startupCache)
     {
         var stats = new FrameStats();
         try
         {
-            return Frames(game, renderer, audio, options, stats, backend, startupCache);
+            return Frames(game, renderer, fonts, audio, options, stats, backend, startupCache);
         }
         finally
         {
@@ -140,7 +155,7 @@ internal static class WindowRunner
         }
     }
 
-    private static int Frames(WindowedGame game, DrawListRenderer renderer, RaylibAudioBackend audio, DesktopOptions options, FrameStats stats, DesktopBackend backend, StartupCache startupCache)
+    private static int Frames(WindowedGame game, DrawListRenderer renderer, DesktopFonts fonts, RaylibAudioBackend audio, DesktopOptions options, FrameStats stats, DesktopBackend backend, StartupCache startupCache)
     {
         var quitAfter = options.QuitAfter ?? double.PositiveInfinity;
         var shotAfter = options.ScreenshotPath is null ? double.PositiveInfinity : options.ScreenshotAfter;
@@ -220,6 +235,12 @@ internal static class WindowRunner
                 }
 
                 preparer.Prepare(host);
+
+                // The atlases the first frame did not draw from, one a frame after it.
+                if (stats.Total > 0)
+                {
+                    _ = fonts.UploadOnePending();
+                }
                 if (drawn && renderer.Textures.EndFrame())
                 {
                     HeapTrim.AfterStartup();
@@ -268,4 +289,6 @@ internal static class WindowRunner
 
         return ExitCode.Ok;
     }
+
+    private sealed record Started(StartupCache Cache, Task<DesktopFonts.Rasterized> Fonts, RaylibInputSource Input, RaylibAudioBackend Audio, DesktopBackend Backend, GameHost Host, UiSystem Ui);
 }

@@ -43,7 +43,7 @@ public sealed class CommandLineParserTests
                 WindowSize = new WindowSize(800, 900),
                 AutoplayRoute = AutoPlayRoute.Join,
                 RoomCode = "4242",
-                Server = new Uri("http://127.0.0.1:8080/"),
+                Server = ServerAddress.Parse("http://127.0.0.1:8080/"),
                 NoEmbeddedServer = true,
                 Open = TitlePanel.Leaderboards,
             },

@@ -38,6 +38,8 @@ public sealed class DesktopProgramTests : IDisposable
     [InlineData("unknown option '--bogus'", "--bogus")]
     [InlineData("--scene: there is no scene 'Nowhere' (scenes: TitleScene, GameScene_local, GameScene)", "--scene", "Nowhere")]
     [InlineData("--scene: there is no scene 'DemoScene' (scenes: TitleScene, GameScene_local, GameScene)", "--scene", "DemoScene")]
+    [InlineData("--server: 'localhost:7750' is not a server address", "--server", "localhost:7750")]
+    [InlineData("--server: 'http://127.0.0.1:8080/?a=1' is not a server address", "--server", "http://127.0.0.1:8080/?a=1")]
     public void A_wrong_command_line_prints_the_usage_and_exits_with_2(string message, params string[] args)
     {
         var result = DesktopProcess.Run(args);
@@ -91,6 +93,26 @@ public sealed class DesktopProgramTests : IDisposable
         Assert.Contains("in use", second.Errors, StringComparison.Ordinal);
         Assert.Equal(ExitCode.Ok, other.ExitCode);
         Assert.Equal(ExitCode.Ok, (await first).ExitCode);
+    }
+
+    [XvfbFact]
+    public void A_window_start_on_a_profile_in_use_is_refused_before_its_window_opens()
+    {
+        using var held = ProfileLock.Acquire(Path.Combine(_dataDir, "busy"));
+        var result = VirtualDisplay.RunWindowed(["--quit-after", "1", "--data-dir", _dataDir, "--profile", "busy", "--log", "-"]);
+        Assert.Equal(ExitCode.ProfileInUse, result.ExitCode);
+        Assert.Contains("in use by another Pebblecup instance", result.Errors, StringComparison.Ordinal);
+        Assert.DoesNotContain("Start-up: window", result.Output, StringComparison.Ordinal);
+    }
+
+    [LinuxFact]
+    public void A_bad_command_line_is_told_before_a_missing_display()
+    {
+        var errors = new StringWriter();
+        Assert.Equal(ExitCode.Usage, DesktopProgram.Run(["--server", "ftp://127.0.0.1/", "--data-dir", _dataDir], () => TextWriter.Null, () => errors, _ => null));
+        Assert.Contains("--server: 'ftp://127.0.0.1/' is not a server address", errors.ToString(), StringComparison.Ordinal);
+        Assert.DoesNotContain("DISPLAY", errors.ToString(), StringComparison.Ordinal);
+        Assert.False(Directory.Exists(Path.Combine(_dataDir, "default")), "a refused command line leaves no profile folder");
     }
 
     [LinuxFact]

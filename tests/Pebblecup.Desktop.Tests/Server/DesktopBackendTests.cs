@@ -84,7 +84,7 @@ public sealed class DesktopBackendTests : IDisposable
     {
         var expected = noEmbedded ? ServerChoice.NotStarted : ServerChoice.Given;
         var address = FreeAddress();
-        var options = noEmbedded ? new DesktopOptions { NoEmbeddedServer = true } : new DesktopOptions { Server = new Uri("http://127.0.0.1:9/") };
+        var options = noEmbedded ? new DesktopOptions { NoEmbeddedServer = true } : new DesktopOptions { Server = ServerAddress.Parse("http://127.0.0.1:9/") };
         using var backend = DesktopBackend.Start(options, _root, address);
         Assert.Equal(expected, await backend.Choice.WaitAsync(TimeSpan.FromSeconds(30)));
         Assert.False(await AnswersAsync(address));
@@ -108,7 +108,7 @@ public sealed class DesktopBackendTests : IDisposable
     [Fact]
     public async Task Offline_makes_the_game_report_no_connection_even_with_a_server_on_loopback()
     {
-        using var backend = DesktopBackend.Start(new DesktopOptions { Server = new Uri("http://127.0.0.1:9/"), Offline = true }, _root, FreeAddress());
+        using var backend = DesktopBackend.Start(new DesktopOptions { Server = ServerAddress.Parse("http://127.0.0.1:9/"), Offline = true }, _root, FreeAddress());
         await backend.Choice;
         Assert.True(backend.Connection.offline);
     }

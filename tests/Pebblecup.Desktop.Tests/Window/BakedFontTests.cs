@@ -48,8 +48,9 @@ public sealed unsafe class BakedFontTests
     private static bool Contains(Rectangle outer, Rectangle inner) =>
         outer.X <= inner.X && outer.Y <= inner.Y && outer.X + outer.Width >= inner.X + inner.Width && outer.Y + outer.Height >= inner.Y + inner.Height;
 
-    // A coverage atlas's glyph table, no texture: bounds need no GL. The machines that run the window tests have a
-    // system font; elsewhere there is nothing to bake.
+    // A coverage atlas that no frame has drawn from, so it never became a texture: measuring and bounds need no GL,
+    // and disposing it releases the atlas. The machines that run the window tests have a system font; elsewhere there
+    // is nothing to bake.
     private static void WithFont(string text, Action<BakedFont> test)
     {
         if (FontLocator.ForThisMachine().Find(FontLocator.PreferredFamilies) is not { } found)
@@ -59,14 +60,9 @@ public sealed unsafe class BakedFontTests
 
         var atlas = FontAtlas.Rasterize(found.RegularPath, FontFace.SmallSize, [.. text.Append('?').Distinct().Select(c => (int)c)], distanceField: false);
         Assert.NotNull(atlas);
-        try
-        {
-            var font = new Font { BaseSize = atlas.Size, GlyphCount = atlas.Count, GlyphPadding = atlas.Padding, Recs = atlas.Recs, Glyphs = atlas.Glyphs };
-            test(new BakedFont(font, distanceField: false, owned: false));
-        }
-        finally
-        {
-            atlas.Release();
-        }
+        using var font = BakedFont.Later(atlas);
+        test(font);
+        Assert.Equal(0u, font.Font.Texture.Id);
+        Assert.Equal((atlas.Image.Width, atlas.Image.Height), (font.Font.Texture.Width, font.Font.Texture.Height));
     }
 }
