@@ -25,18 +25,18 @@ public sealed class KeptDialogPicturesTests : IDisposable
         Assert.NotEmpty(dialogs);
         Assert.Subset(Held(), dialogs);
 
-        load(GameSceneLocal.SCENE_NAME);
+        Load(GameSceneLocal.SCENE_NAME);
         // What the match's own elements and the other kept ones also show stays held.
         var kept = Node.FindByName(TITLE_ONLY[0])!.Scene.RootNodes.Where(root => !TITLE_ONLY.Contains(root.Name));
         var shownElsewhere = SceneManager.ActiveScene.RootNodes.Concat(kept).SelectMany(PicturesUnder).ToHashSet();
         Assert.Equal(dialogs.Intersect(shownElsewhere).Order(), dialogs.Intersect(Held()).Order());
         Assert.NotEqual(dialogs.Count, dialogs.Intersect(Held()).Count());
 
-        load(TitleScene.SCENE_NAME);
+        Load(TitleScene.SCENE_NAME);
         Assert.Subset(Held(), dialogs);
     }
 
-    void load(string scene)
+    void Load(string scene)
     {
         SceneManager.LoadScene(scene);
         _game.Host.StepFrame();
