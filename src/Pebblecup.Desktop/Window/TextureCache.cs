@@ -11,8 +11,9 @@ namespace Pebblecup.Desktop.Window;
 /// frame that brings many (the first one) waits for the slowest decoder, not for all of them in turn. Mipmapped and
 /// sampled trilinearly: the art is drawn at a third of its size in a small window, where plain bilinear would shimmer.
 /// A picture whose first frame draws it at half its size or less is uploaded without the finest levels those draws never
-/// read (<see cref="UnsampledLevels"/>: the same pixels, a quarter of the memory), and decoded again whole on a frame
-/// that draws it larger. Texture coordinates stay the picture's own: divide by its size, not the upload's.
+/// read (<see cref="UnsampledLevels"/>: the same pixels, a quarter of the memory), and decoded again, with the levels
+/// that frame reads, on a frame that draws it larger. Texture coordinates stay the picture's own: divide by its size,
+/// not the upload's.
 /// </summary>
 internal sealed unsafe class TextureCache(DecodedPictures kept) : IDisposable
 {
