@@ -12,8 +12,9 @@ namespace Pebblecup.Desktop.Window;
 /// sampled trilinearly: the art is drawn at a third of its size in a small window, where plain bilinear would shimmer.
 /// A picture whose first frame draws it at half its size or less is uploaded without the finest levels those draws never
 /// read (<see cref="UnsampledLevels"/>: the same pixels, a quarter of the memory), and decoded again, with the levels
-/// that frame reads, on a frame that draws it larger. Texture coordinates stay the picture's own: divide by its size,
-/// not the upload's.
+/// that frame reads, on a frame that draws it larger. One uploaded whole ahead of its first draw is decoded again on a
+/// worker once a frame draws it that small, and uploaded smaller one a frame. Texture coordinates stay the picture's
+/// own: divide by its size, not the upload's.
 /// </summary>
 internal sealed unsafe class TextureCache(DecodedPictures kept) : IDisposable
 {
@@ -106,7 +107,7 @@ internal sealed unsafe class TextureCache(DecodedPictures kept) : IDisposable
 
         foreach (var (id, unread) in _unread)
         {
-            if (_uploaded.TryGetValue(id, out var uploaded) && uploaded.Dropped > unread && !_decoding.ContainsKey(id))
+            if (_uploaded.TryGetValue(id, out var uploaded) && (uploaded.Dropped > unread || (uploaded.Ahead && unread > 0)) && !_decoding.ContainsKey(id))
             {
                 StartDecoding(uploaded.Texture);
             }
@@ -123,7 +124,10 @@ internal sealed unsafe class TextureCache(DecodedPictures kept) : IDisposable
         }
     }
 
-    /// <summary>Uploads one picture whose decoding has finished; false when none has.</summary>
+    /// <summary>
+    /// Uploads one picture whose decoding has finished, without the levels this frame's draws of it leave unread (whole
+    /// when it has none yet); false when none has.
+    /// </summary>
     public bool UploadOneDecoded()
     {
         foreach (var (id, decoding) in _decoding)
@@ -131,9 +135,7 @@ internal sealed unsafe class TextureCache(DecodedPictures kept) : IDisposable
             if (decoding.Image.IsCompleted)
             {
                 _decoding.Remove(id);
-
-                // No draw has said how large it is drawn: whole.
-                _ = Upload(decoding.Texture, decoding.Image.GetAwaiter().GetResult(), dropped: 0);
+                _ = Upload(decoding.Texture, decoding.Image.GetAwaiter().GetResult(), _unread.GetValueOrDefault(id));
                 return true;
             }
         }
@@ -218,7 +220,7 @@ internal sealed unsafe class TextureCache(DecodedPictures kept) : IDisposable
         dropped = image.Width == texture.Width && image.Height == texture.Height ? dropped : 0;
         BoxMipmaps.DropLevels(ref image, dropped);
         var gpu = UploadAsPicture(image);
-        _uploaded[texture.Id] = new Uploaded(texture, gpu, dropped);
+        _uploaded[texture.Id] = new Uploaded(texture, gpu, dropped, Ahead: !_unread.ContainsKey(texture.Id));
         return gpu;
     }
 
@@ -276,7 +278,8 @@ internal sealed unsafe class TextureCache(DecodedPictures kept) : IDisposable
 
     private readonly record struct Decoding(EngineTexture Texture, Task<Image?> Image);
 
-    private readonly record struct Uploaded(EngineTexture Texture, Texture2D Gpu, int Dropped);
+    // Ahead: uploaded whole before any draw said how large it is drawn.
+    private readonly record struct Uploaded(EngineTexture Texture, Texture2D Gpu, int Dropped, bool Ahead);
 
     private static bool IsPng(ReadOnlySpan<byte> bytes) => bytes.Length > 4 && bytes[0] == 0x89 && bytes[1] == (byte)'P';
 }

@@ -28,11 +28,7 @@ public sealed unsafe class TextureCacheTests : IDisposable
 
             // Prepared ahead: uploaded before any draw has said how large, so whole.
             whole.DecodeInBackground(picture);
-            var waited = System.Diagnostics.Stopwatch.StartNew();
-            while (!whole.UploadOneDecoded() && waited.Elapsed < TimeSpan.FromSeconds(10))
-            {
-                Thread.Sleep(5);
-            }
+            UploadOne(whole);
 
             // size in window pixels, turn in degrees, the upload's width; each first drawn there
             foreach (var (side, turn, uploaded) in new[] { (58f, 0f, 88), (50f, 30f, 88), (33f, 0f, 44), (45f, 75f, 88), (120f, 0f, 176) })
@@ -43,6 +39,8 @@ public sealed unsafe class TextureCacheTests : IDisposable
                 list.AddQuad(new QuadCommand(picture, new Rect(0, 0, Size, Size), quad, EngineColor.White));
                 whole.DecodeAhead(list, 1f);
                 small.DecodeAhead(list, 1f);
+
+                // Drawn from its whole upload while a smaller one is made for it on a worker.
                 var reference = whole.Get(picture)!.Value;
                 var drawn = small.Get(picture)!.Value;
 
@@ -63,7 +61,37 @@ public sealed unsafe class TextureCacheTests : IDisposable
             Assert.Equal(44, Drawn(textures, picture, 0.2f));
             Assert.Equal(Size, Drawn(textures, picture, 0.9f));
             Assert.Equal(Size, Drawn(textures, picture, 0.2f));
+            Assert.False(textures.UploadOneDecoded());
         });
+    }
+
+    [DisplayFact]
+    public void A_picture_uploaded_whole_ahead_is_uploaded_again_smaller_once_a_frame_draws_it_small()
+    {
+        RunInWindow(() =>
+        {
+            var picture = NoisePicture();
+            using var textures = new TextureCache(new DecodedPictures(_folder));
+            textures.DecodeInBackground(picture);
+            UploadOne(textures);
+
+            Assert.Equal(Size, Drawn(textures, picture, 0.2f));
+            UploadOne(textures);
+            Assert.Equal(44, Drawn(textures, picture, 0.2f));
+            Assert.Equal(Size, Drawn(textures, picture, 0.9f));
+            Assert.Equal(Size, Drawn(textures, picture, 0.2f));
+            Assert.False(textures.UploadOneDecoded());
+        });
+    }
+
+    private static void UploadOne(TextureCache textures)
+    {
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!textures.UploadOneDecoded())
+        {
+            Assert.True(waited.Elapsed < TimeSpan.FromSeconds(10), "no decoding finished");
+            Thread.Sleep(5);
+        }
     }
 
     private static int Drawn(TextureCache textures, EngineTexture picture, float windowScale)
