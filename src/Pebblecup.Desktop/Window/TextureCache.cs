@@ -13,11 +13,15 @@ namespace Pebblecup.Desktop.Window;
 /// A picture whose first frame draws it at half its size or less is uploaded without the finest levels those draws never
 /// read (<see cref="UnsampledLevels"/>: the same pixels, a quarter of the memory), and decoded again, with the levels
 /// that frame reads, on a frame that draws it larger. One uploaded whole ahead of its first draw is decoded again on a
-/// worker once a frame draws it that small, and uploaded smaller one a frame. Texture coordinates stay the picture's
-/// own: divide by its size, not the upload's.
+/// worker once <see cref="SteadyFrames"/> drawn frames in a row have drawn it that small (not while it pops in, to grow
+/// again), and uploaded smaller one a frame. Texture coordinates stay the picture's own: divide by its size, not the
+/// upload's.
 /// </summary>
 internal sealed unsafe class TextureCache(DecodedPictures kept) : IDisposable
 {
+    /// <summary>Drawn frames in a row a picture uploaded ahead is drawn small before it is made smaller.</summary>
+    public const int SteadyFrames = 30;
+
     private readonly Dictionary<int, Uploaded> _uploaded = [];
 
     // This frame's draws: for each picture, the fewest finest levels any of them leaves unread.
@@ -107,9 +111,19 @@ internal sealed unsafe class TextureCache(DecodedPictures kept) : IDisposable
 
         foreach (var (id, unread) in _unread)
         {
-            if (_uploaded.TryGetValue(id, out var uploaded) && (uploaded.Dropped > unread || (uploaded.Ahead && unread > 0)) && !_decoding.ContainsKey(id))
+            if (!_uploaded.TryGetValue(id, out var uploaded) || _decoding.ContainsKey(id))
+            {
+                continue;
+            }
+
+            var smallFor = uploaded.Ahead && unread > 0 ? uploaded.SmallFor + 1 : 0;
+            if (uploaded.Dropped > unread || smallFor >= SteadyFrames)
             {
                 StartDecoding(uploaded.Texture);
+            }
+            else if (smallFor != uploaded.SmallFor)
+            {
+                _uploaded[id] = uploaded with { SmallFor = smallFor };
             }
         }
     }
@@ -220,7 +234,7 @@ internal sealed unsafe class TextureCache(DecodedPictures kept) : IDisposable
         dropped = image.Width == texture.Width && image.Height == texture.Height ? dropped : 0;
         BoxMipmaps.DropLevels(ref image, dropped);
         var gpu = UploadAsPicture(image);
-        _uploaded[texture.Id] = new Uploaded(texture, gpu, dropped, Ahead: !_unread.ContainsKey(texture.Id));
+        _uploaded[texture.Id] = new Uploaded(texture, gpu, dropped, Ahead: !_unread.ContainsKey(texture.Id), SmallFor: 0);
         return gpu;
     }
 
@@ -278,8 +292,9 @@ internal sealed unsafe class TextureCache(DecodedPictures kept) : IDisposable
 
     private readonly record struct Decoding(EngineTexture Texture, Task<Image?> Image);
 
-    // Ahead: uploaded whole before any draw said how large it is drawn.
-    private readonly record struct Uploaded(EngineTexture Texture, Texture2D Gpu, int Dropped, bool Ahead);
+    // Ahead: uploaded whole before any draw said how large it is drawn; SmallFor: the drawn frames in a row since that
+    // have drawn it with a level unread.
+    private readonly record struct Uploaded(EngineTexture Texture, Texture2D Gpu, int Dropped, bool Ahead, int SmallFor);
 
     private static bool IsPng(ReadOnlySpan<byte> bytes) => bytes.Length > 4 && bytes[0] == 0x89 && bytes[1] == (byte)'P';
 }

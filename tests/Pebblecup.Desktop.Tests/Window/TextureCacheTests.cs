@@ -66,7 +66,7 @@ public sealed unsafe class TextureCacheTests : IDisposable
     }
 
     [DisplayFact]
-    public void A_picture_uploaded_whole_ahead_is_uploaded_again_smaller_once_a_frame_draws_it_small()
+    public void A_picture_uploaded_whole_ahead_is_uploaded_again_smaller_once_frames_in_a_row_draw_it_small()
     {
         RunInWindow(() =>
         {
@@ -75,7 +75,15 @@ public sealed unsafe class TextureCacheTests : IDisposable
             textures.DecodeInBackground(picture);
             UploadOne(textures);
 
+            // Popping in: small, then its size; not made smaller for that.
             Assert.Equal(Size, Drawn(textures, picture, 0.2f));
+            Assert.Equal(Size, Drawn(textures, picture, 0.9f));
+            Assert.False(textures.UploadOneDecoded());
+            for (var frame = 0; frame < TextureCache.SteadyFrames; frame++)
+            {
+                Assert.Equal(Size, Drawn(textures, picture, 0.2f));
+            }
+
             UploadOne(textures);
             Assert.Equal(44, Drawn(textures, picture, 0.2f));
             Assert.Equal(Size, Drawn(textures, picture, 0.9f));
