@@ -21,11 +21,8 @@ public sealed unsafe class TextureCacheTests : IDisposable
     [DisplayFact]
     public void A_picture_first_drawn_small_is_uploaded_without_the_levels_it_never_reads_and_draws_the_same_pixels()
     {
-        RunInWindow(() =>
+        InWindow((picture, whole) =>
         {
-            var picture = NoisePicture();
-            using var whole = new TextureCache(new DecodedPictures(_folder));
-
             // Prepared ahead: uploaded before any draw has said how large, so whole.
             whole.DecodeInBackground(picture);
             UploadOne(whole);
@@ -40,7 +37,7 @@ public sealed unsafe class TextureCacheTests : IDisposable
                 whole.DecodeAhead(list, 1f);
                 small.DecodeAhead(list, 1f);
 
-                // Drawn from its whole upload while a smaller one is made for it on a worker.
+                // Uploaded ahead, drawn from its whole upload.
                 var reference = whole.Get(picture)!.Value;
                 var drawn = small.Get(picture)!.Value;
 
@@ -54,10 +51,8 @@ public sealed unsafe class TextureCacheTests : IDisposable
     [DisplayFact]
     public void A_picture_drawn_larger_than_its_upload_allows_is_decoded_again_whole_and_then_kept()
     {
-        RunInWindow(() =>
+        InWindow((picture, textures) =>
         {
-            var picture = NoisePicture();
-            using var textures = new TextureCache(new DecodedPictures(_folder));
             Assert.Equal(44, Drawn(textures, picture, 0.2f));
             Assert.Equal(Size, Drawn(textures, picture, 0.9f));
             Assert.Equal(Size, Drawn(textures, picture, 0.2f));
@@ -68,10 +63,8 @@ public sealed unsafe class TextureCacheTests : IDisposable
     [DisplayFact]
     public void A_picture_uploaded_whole_ahead_is_uploaded_again_smaller_once_frames_in_a_row_draw_it_small()
     {
-        RunInWindow(() =>
+        InWindow((picture, textures) =>
         {
-            var picture = NoisePicture();
-            using var textures = new TextureCache(new DecodedPictures(_folder));
             textures.DecodeInBackground(picture);
             UploadOne(textures);
 
@@ -110,14 +103,16 @@ public sealed unsafe class TextureCacheTests : IDisposable
         return textures.Get(picture)!.Value.Width;
     }
 
-    private static void RunInWindow(Action test)
+    // A hidden window for the GL context, the noise picture and a cache of textures.
+    private void InWindow(Action<EngineTexture, TextureCache> test)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(Target, Target, "textures");
         try
         {
-            test();
+            using var textures = new TextureCache(new DecodedPictures(_folder));
+            test(NoisePicture(), textures);
         }
         finally
         {
