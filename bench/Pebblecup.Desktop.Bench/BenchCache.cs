@@ -6,6 +6,9 @@ namespace Pebblecup.Desktop.Bench;
 /// </summary>
 internal sealed class BenchCache : IDisposable
 {
+    /// <summary>The variable that names the folder to the game.</summary>
+    public const string Variable = "XDG_CACHE_HOME";
+
     private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("pebblecup-bench-cache");
 
     public string Folder => _folder.FullName;

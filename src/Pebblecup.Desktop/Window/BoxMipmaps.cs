@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 
 namespace Pebblecup.Desktop.Window;
@@ -10,6 +11,9 @@ namespace Pebblecup.Desktop.Window;
 internal static unsafe class BoxMipmaps
 {
     private const int Channels = 4;
+
+    /// <summary>The levels <see cref="Generate"/> makes for a picture of this size, down to 1 x 1.</summary>
+    public static int LevelCount(int width, int height) => 1 + BitOperations.Log2((uint)Math.Max(1, Math.Max(width, height)));
 
     /// <summary>Replaces the image's data by its levels down to 1 x 1, one after the other; the image becomes RGBA.</summary>
     public static void Generate(ref Image image)
@@ -43,6 +47,42 @@ internal static unsafe class BoxMipmaps
         Raylib.MemFree(image.Data);
         image.Data = data;
         image.Mipmaps = levels;
+    }
+
+    /// <summary>
+    /// Removes the <paramref name="count"/> finest levels of an image <see cref="Generate"/> made: its next level becomes
+    /// the first, and the image takes its size. Keeps at least the coarsest level.
+    /// </summary>
+    public static void DropLevels(ref Image image, int count)
+    {
+        count = Math.Min(count, image.Mipmaps - 1);
+        if (count <= 0)
+        {
+            return;
+        }
+
+        var (width, height) = (image.Width, image.Height);
+        long skipped = 0;
+        for (var level = 0; level < count; level++)
+        {
+            skipped += (long)width * height * Channels;
+            (width, height) = (Math.Max(1, width / 2), Math.Max(1, height / 2));
+        }
+
+        long kept = 0;
+        for (var (w, h, level) = (width, height, count); level < image.Mipmaps; level++)
+        {
+            kept += (long)w * h * Channels;
+            (w, h) = (Math.Max(1, w / 2), Math.Max(1, h / 2));
+        }
+
+        var data = (byte*)Raylib.MemAlloc((uint)kept);
+        Buffer.MemoryCopy((byte*)image.Data + skipped, data, kept, kept);
+        Raylib.MemFree(image.Data);
+        image.Data = data;
+        image.Width = width;
+        image.Height = height;
+        image.Mipmaps -= count;
     }
 
     // Each target pixel averages the 2 x 2 block under it (a 1-pixel-wide side repeats its row or column).

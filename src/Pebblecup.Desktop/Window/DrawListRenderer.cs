@@ -32,7 +32,7 @@ internal sealed class DrawListRenderer(TextureCache textures, DesktopFonts fonts
     public void Draw(DrawList list, Letterbox box)
     {
         ArgumentNullException.ThrowIfNull(list);
-        textures.DecodeAhead(list);
+        textures.DecodeAhead(list, box.Scale);
         if (!_shapesWhite)
         {
             // Its middle texel: the filters never reach past the texture's white.
@@ -241,7 +241,8 @@ internal sealed class DrawListRenderer(TextureCache textures, DesktopFonts fonts
 
         if (textures.Get(texture) is { } uploaded)
         {
-            (id, width, height) = (uploaded.Id, uploaded.Width, uploaded.Height);
+            // The picture's own size: an upload without its finest levels is smaller, and the same coordinates reach it.
+            (id, width, height) = (uploaded.Id, texture.Width, texture.Height);
             return true;
         }
 

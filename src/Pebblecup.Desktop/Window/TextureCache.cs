@@ -10,10 +10,22 @@ namespace Pebblecup.Desktop.Window;
 /// The pictures a frame draws for the first time are decoded on workers all at once before the frame is drawn, so a
 /// frame that brings many (the first one) waits for the slowest decoder, not for all of them in turn. Mipmapped and
 /// sampled trilinearly: the art is drawn at a third of its size in a small window, where plain bilinear would shimmer.
+/// A picture whose first frame draws it at half its size or less is uploaded without the finest levels those draws never
+/// read (<see cref="UnsampledLevels"/>: the same pixels, a quarter of the memory), and decoded again, with the levels
+/// that frame reads, on a frame that draws it larger. One uploaded whole ahead of its first draw is decoded again on a
+/// worker once <see cref="SteadyFrames"/> drawn frames in a row have drawn it that small (not while it pops in, to grow
+/// again), and uploaded smaller one a frame. Texture coordinates stay the picture's own: divide by its size, not the
+/// upload's.
 /// </summary>
 internal sealed unsafe class TextureCache(DecodedPictures kept) : IDisposable
 {
-    private readonly Dictionary<int, Texture2D> _uploaded = [];
+    /// <summary>Drawn frames in a row a picture uploaded ahead is drawn small before it is made smaller.</summary>
+    public const int SteadyFrames = 30;
+
+    private readonly Dictionary<int, Uploaded> _uploaded = [];
+
+    // This frame's draws: for each picture, the fewest finest levels any of them leaves unread.
+    private readonly Dictionary<int, int> _unread = [];
     private readonly Dictionary<int, Decoding> _decoding = [];
     private readonly HashSet<int> _failed = [];
     private readonly HashSet<int> _drawnInFrame = [];
@@ -65,7 +77,7 @@ internal sealed unsafe class TextureCache(DecodedPictures kept) : IDisposable
         {
             if (!_drawnInFrame.Contains(id))
             {
-                Raylib.UnloadTexture(texture);
+                Raylib.UnloadTexture(texture.Gpu);
                 _uploaded.Remove(id);
                 released = true;
             }
@@ -74,21 +86,44 @@ internal sealed unsafe class TextureCache(DecodedPictures kept) : IDisposable
         return released;
     }
 
-    /// <summary>Starts decoding the pictures <paramref name="list"/> draws that are not uploaded yet.</summary>
-    public void DecodeAhead(DrawList list)
+    /// <summary>
+    /// Notes the levels each picture <paramref name="list"/> draws at <paramref name="windowScale"/> leaves unread, and
+    /// starts decoding the pictures that are not uploaded yet or are uploaded without a level it reads.
+    /// </summary>
+    public void DecodeAhead(DrawList list, float windowScale)
     {
         ArgumentNullException.ThrowIfNull(list);
+        _unread.Clear();
         foreach (var command in list.Commands)
         {
-            var texture = command.Kind switch
+            switch (command.Kind)
             {
-                DrawCommandKind.Quad => list.GetQuad(command.Index).Texture,
-                DrawCommandKind.RadialFill => list.GetRadialFill(command.Index).Texture,
-                _ => null,
-            };
-            if (texture is not null)
+                case DrawCommandKind.Quad:
+                    ref readonly var quad = ref list.GetQuad(command.Index);
+                    Note(quad.Texture, quad.Source, quad.Destination, windowScale);
+                    break;
+                case DrawCommandKind.RadialFill:
+                    ref readonly var fill = ref list.GetRadialFill(command.Index);
+                    Note(fill.Texture, fill.Source, fill.Destination, windowScale);
+                    break;
+            }
+        }
+
+        foreach (var (id, unread) in _unread)
+        {
+            if (!_uploaded.TryGetValue(id, out var uploaded) || _decoding.ContainsKey(id))
             {
-                DecodeInBackground(texture);
+                continue;
+            }
+
+            var smallFor = uploaded.Ahead && unread > 0 ? uploaded.SmallFor + 1 : 0;
+            if (uploaded.Dropped > unread || smallFor >= SteadyFrames)
+            {
+                StartDecoding(uploaded.Texture);
+            }
+            else if (smallFor != uploaded.SmallFor)
+            {
+                _uploaded[id] = uploaded with { SmallFor = smallFor };
             }
         }
     }
@@ -103,7 +138,10 @@ internal sealed unsafe class TextureCache(DecodedPictures kept) : IDisposable
         }
     }
 
-    /// <summary>Uploads one picture whose decoding has finished; false when none has.</summary>
+    /// <summary>
+    /// Uploads one picture whose decoding has finished, without the levels this frame's draws of it leave unread (whole
+    /// when it has none yet); false when none has.
+    /// </summary>
     public bool UploadOneDecoded()
     {
         foreach (var (id, decoding) in _decoding)
@@ -111,7 +149,7 @@ internal sealed unsafe class TextureCache(DecodedPictures kept) : IDisposable
             if (decoding.Image.IsCompleted)
             {
                 _decoding.Remove(id);
-                _ = Upload(decoding.Texture, decoding.Image.GetAwaiter().GetResult());
+                _ = Upload(decoding.Texture, decoding.Image.GetAwaiter().GetResult(), _unread.GetValueOrDefault(id));
                 return true;
             }
         }
@@ -127,9 +165,11 @@ internal sealed unsafe class TextureCache(DecodedPictures kept) : IDisposable
             _drawnInFrame.Add(texture.Id);
         }
 
-        if (_uploaded.TryGetValue(texture.Id, out var uploaded))
+        // A picture this frame's list did not note keeps (or gets) every level.
+        var unread = _unread.GetValueOrDefault(texture.Id);
+        if (_uploaded.TryGetValue(texture.Id, out var uploaded) && uploaded.Dropped <= unread)
         {
-            return uploaded;
+            return uploaded.Gpu;
         }
 
         if (_failed.Contains(texture.Id))
@@ -137,7 +177,7 @@ internal sealed unsafe class TextureCache(DecodedPictures kept) : IDisposable
             return null;
         }
 
-        return Upload(texture, _decoding.Remove(texture.Id, out var decoding) ? decoding.Image.GetAwaiter().GetResult() : Decode(texture));
+        return Upload(texture, _decoding.Remove(texture.Id, out var decoding) ? decoding.Image.GetAwaiter().GetResult() : Decode(texture), unread);
     }
 
     public void Dispose()
@@ -149,7 +189,7 @@ internal sealed unsafe class TextureCache(DecodedPictures kept) : IDisposable
 
         foreach (var texture in _uploaded.Values)
         {
-            Raylib.UnloadTexture(texture);
+            Raylib.UnloadTexture(texture.Gpu);
         }
 
         foreach (var decoding in _decoding.Values)
@@ -164,7 +204,19 @@ internal sealed unsafe class TextureCache(DecodedPictures kept) : IDisposable
         _decoding.Clear();
     }
 
-    private Texture2D? Upload(EngineTexture texture, Image? decoded)
+    private void Note(EngineTexture? texture, Rect source, Quad destination, float windowScale)
+    {
+        if (texture is null)
+        {
+            return;
+        }
+
+        var unread = UnsampledLevels.Count(texture.Width, texture.Height, BoxMipmaps.LevelCount(texture.Width, texture.Height), source, destination, windowScale);
+        _unread[texture.Id] = _unread.TryGetValue(texture.Id, out var noted) ? Math.Min(noted, unread) : unread;
+        DecodeInBackground(texture);
+    }
+
+    private Texture2D? Upload(EngineTexture texture, Image? decoded, int dropped)
     {
         if (decoded is not { } image)
         {
@@ -173,8 +225,16 @@ internal sealed unsafe class TextureCache(DecodedPictures kept) : IDisposable
             return null;
         }
 
+        if (_uploaded.Remove(texture.Id, out var replaced))
+        {
+            Raylib.UnloadTexture(replaced.Gpu);
+        }
+
+        // The levels line up with the draws' only where the image is the size its file says.
+        dropped = image.Width == texture.Width && image.Height == texture.Height ? dropped : 0;
+        BoxMipmaps.DropLevels(ref image, dropped);
         var gpu = UploadAsPicture(image);
-        _uploaded[texture.Id] = gpu;
+        _uploaded[texture.Id] = new Uploaded(texture, gpu, dropped, Ahead: !_unread.ContainsKey(texture.Id), SmallFor: 0);
         return gpu;
     }
 
@@ -231,6 +291,10 @@ internal sealed unsafe class TextureCache(DecodedPictures kept) : IDisposable
     }
 
     private readonly record struct Decoding(EngineTexture Texture, Task<Image?> Image);
+
+    // Ahead: uploaded whole before any draw said how large it is drawn; SmallFor: the drawn frames in a row since that
+    // have drawn it with a level unread.
+    private readonly record struct Uploaded(EngineTexture Texture, Texture2D Gpu, int Dropped, bool Ahead, int SmallFor);
 
     private static bool IsPng(ReadOnlySpan<byte> bytes) => bytes.Length > 4 && bytes[0] == 0x89 && bytes[1] == (byte)'P';
 }

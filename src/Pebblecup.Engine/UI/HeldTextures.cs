@@ -7,7 +7,8 @@ namespace Pebblecup.Engine.UI;
 
 /// <summary>
 /// The textures the pictures of the loaded scenes hold, shown or not: inactive panels, disabled pictures, elements
-/// parked off-screen. A window backend prepares them ahead, so the frame that first shows one does not wait for it.
+/// parked off-screen, but not kept dialogs the active scene cannot open (<see cref="ShownInScenes"/>). A window backend
+/// prepares them ahead, so the frame that first shows one does not wait for it.
 /// </summary>
 public static class HeldTextures
 {
@@ -19,21 +20,22 @@ public static class HeldTextures
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(into);
-        CollectScene(host.SceneSystem.ActiveScene.RootNodes, into, shownOnly);
-        CollectScene(host.SceneSystem.KeptScene.RootNodes, into, shownOnly);
+        var active = host.SceneSystem.ActiveScene;
+        CollectScene(active.RootNodes, into, shownOnly, active.Name);
+        CollectScene(host.SceneSystem.KeptScene.RootNodes, into, shownOnly, active.Name);
     }
 
-    private static void CollectScene(IReadOnlyList<Node> roots, ISet<Texture> into, bool shownOnly)
+    private static void CollectScene(IReadOnlyList<Node> roots, ISet<Texture> into, bool shownOnly, string activeScene)
     {
         for (var i = 0; i < roots.Count; i++)
         {
-            CollectNode(roots[i], into, shownOnly);
+            CollectNode(roots[i], into, shownOnly, activeScene);
         }
     }
 
-    private static void CollectNode(Node node, ISet<Texture> into, bool shownOnly)
+    private static void CollectNode(Node node, ISet<Texture> into, bool shownOnly, string activeScene)
     {
-        if (shownOnly && !node.ActiveSelf)
+        if ((shownOnly && !node.ActiveSelf) || node.GetComponent<ShownInScenes>() is { } shownIn && !shownIn.Allows(activeScene))
         {
             return;
         }
@@ -57,7 +59,7 @@ public static class HeldTextures
         var children = node.Children;
         for (var i = 0; i < children.Count; i++)
         {
-            CollectNode(children[i], into, shownOnly);
+            CollectNode(children[i], into, shownOnly, activeScene);
         }
     }
 }

@@ -4,6 +4,7 @@ using Pebblecup.Engine.Rendering;
 using Pebblecup.Engine.Rendering.Text;
 using Pebblecup.Engine.UI;
 using Pebblecup.Game.Account;
+using Pebblecup.Game.Screens;
 
 namespace Pebblecup.Game.Scenes;
 
@@ -39,6 +40,8 @@ public static class AccountBuilder
         var root = new Node(SocialSignInDialog.ELEMENT_NAME);
         Node.DontDestroyOnLoad(root);
         root.AddComponent<Canvas>().SortOrder = SIGN_IN_SORT_ORDER;
+        // Signing in starts from the title's buttons only (login, profile, play online).
+        root.AddComponent<ShownInScenes>().Scenes = [TitleScene.SCENE_NAME];
         var dialog = root.AddComponent<SocialSignInDialog>();
 
         var panel = UiFactory.Stretched(root, "Panel");

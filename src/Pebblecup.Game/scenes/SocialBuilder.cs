@@ -48,6 +48,8 @@ public static class SocialBuilder
         Node.DontDestroyOnLoad(root);
         root.AddComponent<RectTransform>().Stretch();
         root.AddComponent<Canvas>().SortOrder = SORT_ORDER;
+        // Opened by the title's invite button only.
+        root.AddComponent<ShownInScenes>().Scenes = [TitleScene.SCENE_NAME];
         var selector = root.AddComponent<FriendSelector>();
         var panel = UiFactory.Stretched(root, "Panel");
         UiFactory.Picture(UiFactory.Stretched(panel, "Backdrop"), "Panels/Backdrop");

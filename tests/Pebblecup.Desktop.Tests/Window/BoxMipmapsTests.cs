@@ -46,6 +46,30 @@ public sealed unsafe class BoxMipmapsTests
         }
     }
 
+    [Theory]
+    [InlineData(8, 4, 1, 4, 2, 3)]
+    [InlineData(8, 4, 2, 2, 1, 2)]
+    [InlineData(8, 4, 9, 1, 1, 1)]
+    [InlineData(8, 4, 0, 8, 4, 4)]
+    public void Dropping_levels_makes_the_next_one_the_first_with_the_rest_unchanged(int width, int height, int count, int keptWidth, int keptHeight, int keptLevels)
+    {
+        var image = Raylib.GenImageColor(width, height, Color.White);
+        new Random(5).NextBytes(new Span<byte>(image.Data, width * height * 4));
+        BoxMipmaps.Generate(ref image);
+        var levels = image.Mipmaps;
+        var expected = Enumerable.Range(levels - keptLevels, keptLevels).Select(level => Level(image, level)).ToArray();
+        BoxMipmaps.DropLevels(ref image, count);
+        try
+        {
+            Assert.Equal((keptWidth, keptHeight, keptLevels), (image.Width, image.Height, image.Mipmaps));
+            Assert.Equal(expected, Enumerable.Range(0, keptLevels).Select(level => Level(image, level)));
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
     // The bytes of one level: the levels follow one another, each half the last (at least 1 x 1).
     private static byte[] Level(Image image, int level)
     {
