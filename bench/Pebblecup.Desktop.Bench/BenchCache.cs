@@ -13,5 +13,8 @@ internal sealed class BenchCache : IDisposable
 
     public string Folder => _folder.FullName;
 
+    /// <summary>What a run's environment names to use this folder.</summary>
+    public Dictionary<string, string> Environment() => new() { [Variable] = Folder };
+
     public void Dispose() => _folder.Delete(recursive: true);
 }

@@ -28,7 +28,7 @@ internal static class MatchRounds
         ArgumentOutOfRangeException.ThrowIfLessThan(rounds, 1);
         using var gameCache = new BenchCache();
         using var againstCache = new BenchCache();
-        var gameEnvironment = new Dictionary<string, string> { [BenchCache.Variable] = gameCache.Folder };
+        var gameEnvironment = gameCache.Environment();
         var otherEnvironment = new Dictionary<string, string>(againstEnvironment);
         otherEnvironment.TryAdd(BenchCache.Variable, againstCache.Folder);
         var sides = new (string Name, Func<RunResult> Start)[]
