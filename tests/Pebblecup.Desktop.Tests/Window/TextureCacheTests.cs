@@ -106,6 +106,7 @@ public sealed unsafe class TextureCacheTests : IDisposable
     // A hidden window for the GL context, the noise picture and a cache of textures.
     private void InWindow(Action<EngineTexture, TextureCache> test)
     {
+        using var display = InProcessDisplay.Open();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
         Raylib.InitWindow(Target, Target, "textures");
