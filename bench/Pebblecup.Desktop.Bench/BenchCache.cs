@@ -6,9 +6,15 @@ namespace Pebblecup.Desktop.Bench;
 /// </summary>
 internal sealed class BenchCache : IDisposable
 {
+    /// <summary>The variable that names the folder to the game.</summary>
+    public const string Variable = "XDG_CACHE_HOME";
+
     private readonly DirectoryInfo _folder = Directory.CreateTempSubdirectory("pebblecup-bench-cache");
 
     public string Folder => _folder.FullName;
+
+    /// <summary>What a run's environment names to use this folder.</summary>
+    public Dictionary<string, string> Environment() => new() { [Variable] = Folder };
 
     public void Dispose() => _folder.Delete(recursive: true);
 }

@@ -138,7 +138,7 @@ internal static partial class GameRun
         start.Environment["DISPLAY"] = display;
         if (CacheHome is not null)
         {
-            start.Environment["XDG_CACHE_HOME"] = CacheHome;
+            start.Environment[BenchCache.Variable] = CacheHome;
         }
 
         return start;

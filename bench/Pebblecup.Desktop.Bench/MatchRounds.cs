@@ -6,6 +6,8 @@ namespace Pebblecup.Desktop.Bench;
 /// The match alone in paired rounds: this build and another (or this one again, with environment variables of its own)
 /// one right after the other, in an order that turns round by round. Memory moves by ±3 MB with the machine's load from
 /// run to run; a change of a few MB shows only in many rounds set side by side.
+/// Each side keeps its own cache folder, as a player's build does: a start removes other builds' decoded pictures and
+/// font atlases, so in a shared one every run after the other build's made them again (~12 MB more at its peak).
 /// </summary>
 internal static class MatchRounds
 {
@@ -24,10 +26,15 @@ internal static class MatchRounds
     public static void Run(string display, int rounds, string? against, IReadOnlyDictionary<string, string> againstEnvironment, IReadOnlyList<string> gameArgs)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(rounds, 1);
+        using var gameCache = new BenchCache();
+        using var againstCache = new BenchCache();
+        var gameEnvironment = gameCache.Environment();
+        var otherEnvironment = new Dictionary<string, string>(againstEnvironment);
+        otherEnvironment.TryAdd(BenchCache.Variable, againstCache.Folder);
         var sides = new (string Name, Func<RunResult> Start)[]
         {
-            ("game", () => GameRun.Once(display, Seconds, Subject.Match, gameArgs)),
-            ("against", () => GameRun.Once(display, Seconds, Subject.Match, gameArgs, gameFolder: against, environment: againstEnvironment)),
+            ("game", () => GameRun.Once(display, Seconds, Subject.Match, gameArgs, environment: gameEnvironment)),
+            ("against", () => GameRun.Once(display, Seconds, Subject.Match, gameArgs, gameFolder: against, environment: otherEnvironment)),
         };
         Console.WriteLine($"against: {against ?? "this build"}{string.Concat(againstEnvironment.Select(e => $" {e.Key}={e.Value}"))}");
 

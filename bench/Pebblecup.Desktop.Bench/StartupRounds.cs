@@ -6,7 +6,9 @@ namespace Pebblecup.Desktop.Bench;
 /// Cold start in paired rounds: each round starts the bare window and the game's title (and, given, another build of
 /// the game) one right after the other, in an order that turns round by round, and compares them within the round.
 /// On a shared machine the load moves by more between rounds than a 15–25 ms change; the ratio and difference of a
-/// round's own runs, taken over many rounds, do not.
+/// round's own runs, taken over many rounds, do not. Each build keeps its own cache folder, as a player's does: a start
+/// removes other builds' decoded pictures and font atlases, so in a shared one each start after the other build's
+/// would make them again.
 /// </summary>
 internal static class StartupRounds
 {
@@ -27,14 +29,16 @@ internal static class StartupRounds
     public static void Run(string display, int rounds, string? against, IReadOnlyList<string> gameArgs)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(rounds, 1);
+        using var gameCache = new BenchCache();
+        using var againstCache = new BenchCache();
         var subjects = new List<(string Name, Func<RunResult> Start)>
         {
             ("bare", () => GameRun.Once(display, Seconds, Subject.BareWindow)),
-            ("game", () => GameRun.Once(display, Seconds, Subject.Title, gameArgs)),
+            ("game", () => GameRun.Once(display, Seconds, Subject.Title, gameArgs, environment: gameCache.Environment())),
         };
         if (against is not null)
         {
-            subjects.Add(("against", () => GameRun.Once(display, Seconds, Subject.Title, gameArgs, gameFolder: against)));
+            subjects.Add(("against", () => GameRun.Once(display, Seconds, Subject.Title, gameArgs, gameFolder: against, environment: againstCache.Environment())));
         }
 
         // A player's first start has no start-up profile yet; the rounds measure the starts after it.
