@@ -50,31 +50,19 @@ internal sealed unsafe class FontAtlas
     /// <summary>Pixels left around each glyph in an atlas of this kind.</summary>
     public static int PaddingFor(bool distanceField) => distanceField ? FieldPadding : CoveragePadding;
 
-    /// <summary>The font file's bytes; null (with the reason logged) when it cannot be read.</summary>
-    public static byte[]? ReadFile(string path)
-    {
-        try
-        {
-            return File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Debug.LogWarning($"Font {path} cannot be read: {e.Message}");
-            return null;
-        }
-    }
-
     /// <summary>
     /// Rasterises a TrueType/OpenType file at <paramref name="size"/> pixels, as a distance field or as coverage; null
     /// (with the reason logged) when it cannot.
     /// </summary>
-    public static FontAtlas? Rasterize(string path, int size, int[] codepoints, bool distanceField) =>
-        ReadFile(path) is { } bytes ? Rasterize(path, bytes, size, codepoints, distanceField) : null;
+    public static FontAtlas? Rasterize(string path, int size, int[] codepoints, bool distanceField)
+    {
+        using var file = FontFile.Read(path);
+        return file is null ? null : Rasterize(path, file.Bytes, size, codepoints, distanceField);
+    }
 
     /// <summary>Rasterises the font file <paramref name="path"/> read as <paramref name="bytes"/>.</summary>
-    public static FontAtlas? Rasterize(string path, byte[] bytes, int size, int[] codepoints, bool distanceField)
+    public static FontAtlas? Rasterize(string path, ReadOnlySpan<byte> bytes, int size, int[] codepoints, bool distanceField)
     {
-        ArgumentNullException.ThrowIfNull(bytes);
         ArgumentNullException.ThrowIfNull(codepoints);
         GlyphInfo* glyphs;
         fixed (byte* data = bytes)

@@ -31,11 +31,13 @@ internal sealed unsafe class RasterizedFonts(string folder)
     public (FontAtlas? Atlas, Task Kept) Load(string path, int size, int[] codepoints, bool distanceField)
     {
         ArgumentNullException.ThrowIfNull(codepoints);
-        if (FontAtlas.ReadFile(path) is not { } bytes)
+        using var file = FontFile.Read(path);
+        if (file is null)
         {
             return (null, Task.CompletedTask);
         }
 
+        var bytes = file.Bytes;
         var key = new Key(Checksum(bytes, size, codepoints, distanceField), size, FontAtlas.PaddingFor(distanceField), codepoints.Length, distanceField);
         if (Read(path, key) is { } kept)
         {
@@ -97,7 +99,7 @@ internal sealed unsafe class RasterizedFonts(string folder)
 
     private string PathFor(Key key) => Path.Combine(folder, key.Checksum.ToString("x16", CultureInfo.InvariantCulture) + ".atlas");
 
-    private static ulong Checksum(byte[] font, int size, int[] codepoints, bool distanceField)
+    private static ulong Checksum(ReadOnlySpan<byte> font, int size, int[] codepoints, bool distanceField)
     {
         var hash = new XxHash3();
         hash.Append(font);

@@ -8,6 +8,7 @@ namespace Pebblecup.Engine.Assets;
 internal sealed class ResourceCatalog
 {
     private const string Prefix = "Resources/";
+    private const int HeadBytes = 4096;
     private static readonly string[] ImageExtensions = [".png", ".jpg", ".jpeg"];
     private static readonly string[] AudioExtensions = [".wav"];
     private readonly Dictionary<string, List<Entry>> _byPath = new(StringComparer.OrdinalIgnoreCase);
@@ -143,15 +144,34 @@ internal sealed class ResourceCatalog
         var name = Path.GetFileName(path);
         try
         {
-            var bytes = entry.Value.Read();
-            return type == typeof(Texture) ? Texture.FromFile(name, bytes, entry.Value.Read)
-                : type == typeof(AudioClip) ? AudioClip.FromFile(name, bytes, entry.Value.Read)
-                : new TextAsset(name, bytes);
+            var read = entry.Value.Read;
+            return type == typeof(Texture) ? FromHead(entry.Value, (head, _) => Texture.FromFile(name, head, read))
+                : type == typeof(AudioClip) ? FromHead(entry.Value, (head, length) => AudioClip.FromFile(name, head, length, read))
+                : new TextAsset(name, entry.Value.Read());
         }
         catch (InvalidDataException e)
         {
             Debug.LogError($"Resources.Load: '{entry.Value.ResourceName}' cannot be read as {type.Name}: {e.Message}");
             return null;
+        }
+    }
+
+    // A picture or a sound is described by its first bytes, read alone: read whole, the title's sounds and pictures
+    // went to the large-object heap on the way to the first frame and brought on full collections. One whose header
+    // runs further is read whole.
+    private static T FromHead<T>(Entry entry, Func<byte[], long, T> make)
+    {
+        var file = entry.Open();
+        var head = new byte[(int)Math.Min(file.Length, HeadBytes)];
+        try
+        {
+            file.Read(0, head);
+            return make(head, file.Length);
+        }
+        catch (Exception e) when ((e is InvalidDataException && head.Length < file.Length) || e is IOException)
+        {
+            var whole = entry.Read();
+            return make(whole, whole.Length);
         }
     }
 
@@ -187,5 +207,7 @@ internal sealed class ResourceCatalog
     private readonly record struct Entry(EmbeddedFileReader Reader, string ResourceName, string Extension)
     {
         public byte[] Read() => Reader.Read(ResourceName);
+
+        public EmbeddedFile Open() => Reader.Open(ResourceName);
     }
 }

@@ -42,9 +42,8 @@ public sealed class Texture
     }
 
     /// <summary>As <see cref="FromEncoded"/>, keeping only the way to read <paramref name="encoded"/> again.</summary>
-    internal static Texture FromFile(string name, byte[] encoded, Func<byte[]> read)
+    internal static Texture FromFile(string name, ReadOnlySpan<byte> encoded, Func<byte[]> read)
     {
-        ArgumentNullException.ThrowIfNull(encoded);
         ArgumentNullException.ThrowIfNull(read);
         var (width, height) = ImageHeader.ReadSize(encoded);
         return new Texture(name, width, height, null, read);

@@ -98,13 +98,14 @@ public sealed class AudioClip
     }
 
     /// <summary>
-    /// A clip over a RIFF/WAVE file with 16-bit PCM data that keeps only its format: <paramref name="read"/> gives the
-    /// file again whenever the samples are wanted. Throws <see cref="InvalidDataException"/> for anything else.
+    /// A clip over a RIFF/WAVE file of <paramref name="length"/> bytes with 16-bit PCM data that keeps only its format,
+    /// read from <paramref name="head"/> (the file's first bytes, up to its data at least): <paramref name="read"/>
+    /// gives the file whenever the samples are wanted. Throws <see cref="InvalidDataException"/> for anything else.
     /// </summary>
-    internal static AudioClip FromFile(string name, ReadOnlySpan<byte> wav, Func<byte[]> read)
+    internal static AudioClip FromFile(string name, ReadOnlySpan<byte> head, long length, Func<byte[]> read)
     {
         ArgumentNullException.ThrowIfNull(read);
-        var layout = WaveLayout.Read(wav);
+        var layout = WaveLayout.Read(head, length);
         return new AudioClip(name, layout.DataBytes / 2, layout.Channels, layout.SampleRate, read);
     }
 

@@ -6,7 +6,13 @@ namespace Pebblecup.Engine.Audio;
 internal readonly record struct WaveLayout(int Channels, int SampleRate, int DataStart, int DataBytes)
 {
     /// <summary>Reads the chunks up to the data; throws <see cref="InvalidDataException"/> for anything but 16-bit PCM.</summary>
-    public static WaveLayout Read(ReadOnlySpan<byte> wav)
+    public static WaveLayout Read(ReadOnlySpan<byte> wav) => Read(wav, wav.Length);
+
+    /// <summary>
+    /// Reads the chunks up to the data from the first bytes of a file of <paramref name="length"/> bytes: every chunk
+    /// before the data must be in <paramref name="wav"/>, the data need not.
+    /// </summary>
+    public static WaveLayout Read(ReadOnlySpan<byte> wav, long length)
     {
         if (wav.Length < 12 || !wav[..4].SequenceEqual("RIFF"u8) || !wav.Slice(8, 4).SequenceEqual("WAVE"u8))
         {
@@ -21,7 +27,7 @@ internal readonly record struct WaveLayout(int Channels, int SampleRate, int Dat
             var id = wav.Slice(position, 4);
             var size = BinaryPrimitives.ReadInt32LittleEndian(wav[(position + 4)..]);
             var body = position + 8;
-            if (size < 0 || body + size > wav.Length)
+            if (size < 0 || body + (long)size > (id.SequenceEqual("data"u8) ? length : wav.Length))
             {
                 throw new InvalidDataException("a WAVE chunk runs past the end of the file");
             }

@@ -69,6 +69,18 @@ public sealed class ResourcesTests
     }
 
     [Fact]
+    public void An_embedded_clip_whose_chunks_before_its_data_run_past_the_first_bytes_read_is_still_described()
+    {
+        using var test = new TestHost();
+        Resources.RegisterAssembly(typeof(ResourcesTests).Assembly);
+
+        var clip = Resources.Load<AudioClip>("Sounds/Tagged")!;
+
+        Assert.Equal((1, 8000, 3000), (clip.Channels, clip.SampleRate, clip.SampleCount));
+        Assert.Equal(-1000 + 37, clip.ReadSamples().Span[1]);
+    }
+
+    [Fact]
     public void An_embedded_file_opened_reads_any_range_of_its_bytes_and_refuses_one_past_its_end()
     {
         using var test = new TestHost();
