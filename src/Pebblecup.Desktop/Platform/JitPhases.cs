@@ -23,14 +23,17 @@ internal sealed class JitPhases(string folder)
         }
     }
 
-    /// <summary>Ends the recording <paramref name="started"/> by <see cref="Begin"/> and seals it.</summary>
-    public void End(Task<JitProfile?> started)
+    /// <summary>
+    /// Ends the recording <paramref name="started"/> by <see cref="Begin"/> and seals it; a phase that did not run its
+    /// course keeps the profile it played (<see cref="JitProfile.Save"/>).
+    /// </summary>
+    public void End(Task<JitProfile?> started, bool complete)
     {
         ArgumentNullException.ThrowIfNull(started);
         lock (_gate)
         {
             // Begun earlier in the same order, it has finished by the time this step runs.
-            _last = _last.ContinueWith(_ => (started.IsCompletedSuccessfully ? started.Result : null)?.Save(), TaskScheduler.Default);
+            _last = _last.ContinueWith(_ => (started.IsCompletedSuccessfully ? started.Result : null)?.Save(complete), TaskScheduler.Default);
         }
     }
 

@@ -12,11 +12,14 @@ namespace Pebblecup.Desktop.Platform;
 /// The runtime neither uses nor replaces a profile it cannot read, so each is sealed with a checksum beside it, and one
 /// without a matching checksum is deleted before the runtime sees it and recorded anew.
 /// The runtime records one profile at a time: starting one ends the one before; <see cref="JitPhases"/> keeps them in order.
+/// It also records over the profile it plays, so the one played is kept aside until the recording is saved: a phase
+/// that did not run its course (the game closed in the menus) would otherwise leave a profile without what it missed.
 /// </summary>
 internal sealed class JitProfile
 {
     private const string Extension = ".jitprofile";
     private const string SealExtension = ".sum";
+    private const string PlayedExtension = ".played";
 
     private readonly string _path;
     private int _saved;
@@ -37,6 +40,7 @@ internal sealed class JitProfile
             Directory.CreateDirectory(folder);
             var path = Path.Combine(folder, phase + Extension);
             DeleteUnsealed(path);
+            KeepPlayed(path);
             ProfileOptimization.SetProfileRoot(folder);
             ProfileOptimization.StartProfile(Path.GetFileName(path));
             return new JitProfile(path);
@@ -48,10 +52,11 @@ internal sealed class JitProfile
     }
 
     /// <summary>
-    /// Ends the recording (the runtime writes the profile) and seals what was written; once, on any thread. A profile
+    /// Ends the recording (the runtime writes the profile) and seals it, or, for a phase that did not run its course
+    /// (<paramref name="complete"/> false), the profile it played where there was one; once, on any thread. A profile
     /// that cannot be sealed is left unsealed, so the next start records it again.
     /// </summary>
-    public void Save()
+    public void Save(bool complete)
     {
         if (Interlocked.Exchange(ref _saved, 1) == 1)
         {
@@ -61,12 +66,44 @@ internal sealed class JitProfile
         ProfileOptimization.StartProfile(null);
         try
         {
-            Seal(_path);
+            Settle(_path, complete);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             TryDelete(SealPath(_path));
         }
+    }
+
+    /// <summary>Keeps aside the sealed profile at <paramref name="path"/> that the runtime is about to play and record over.</summary>
+    public static void KeepPlayed(string path)
+    {
+        if (File.Exists(path))
+        {
+            File.Copy(path, PlayedPath(path), overwrite: true);
+        }
+        else
+        {
+            TryDelete(PlayedPath(path));
+        }
+    }
+
+    /// <summary>
+    /// Seals the profile the runtime wrote at <paramref name="path"/>; for a phase that did not run its course, the one
+    /// <see cref="KeepPlayed"/> kept aside instead, where there was one.
+    /// </summary>
+    public static void Settle(string path, bool complete)
+    {
+        var played = PlayedPath(path);
+        if (!complete && File.Exists(played))
+        {
+            File.Move(played, path, overwrite: true);
+        }
+        else
+        {
+            TryDelete(played);
+        }
+
+        Seal(path);
     }
 
     /// <summary>Writes the checksum of the profile at <paramref name="path"/> beside it (nothing when there is none).</summary>
@@ -99,6 +136,8 @@ internal sealed class JitProfile
     }
 
     private static string SealPath(string path) => path + SealExtension;
+
+    private static string PlayedPath(string path) => path + PlayedExtension;
 
     private static void TryDelete(string path)
     {

@@ -60,7 +60,7 @@ internal sealed class StartupCache
     {
         if (_profile is not null)
         {
-            Profiles.End(_profile);
+            Profiles.End(_profile, complete: true);
         }
 
         _ = Task.Run(() =>

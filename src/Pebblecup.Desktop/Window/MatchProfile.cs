@@ -25,8 +25,13 @@ namespace Pebblecup.Desktop.Window;
 /// <see cref="ApproachSeconds"/> of play, as the match's by its first turns: what a long stay in the menus compiles
 /// would otherwise all be compiled, and resident, at every later start.
 /// </para>
+/// <para>
+/// A recording that ends short of its phase's course (the game closed in the menus or the approach's bound reached
+/// before a match, a match left or closed before each side had played) keeps the profile it played, where there was
+/// one: recorded over, the next start would lose what this run never reached.
+/// </para>
 /// </summary>
-internal sealed class MatchProfile(Func<string, Action> record)
+internal sealed class MatchProfile(Func<string, Action<bool>> record)
 {
     // Added to the profile's name in a run that hosts the embedded server.
     private const string WithServer = ".server";
@@ -42,8 +47,8 @@ internal sealed class MatchProfile(Func<string, Action> record)
     private bool _myTurn;
     private int _turnsPassed;
     private bool _waiting;
-    private Action? _end;
-    private Action? _endApproach;
+    private Action<bool>? _end;
+    private Action<bool>? _endApproach;
     private bool _approached;
     private float _approachPlayed;
     private bool _done;
@@ -77,14 +82,14 @@ internal sealed class MatchProfile(Func<string, Action> record)
                 }
                 else if ((_approachPlayed += Time.UnscaledDeltaTime) > ApproachSeconds)
                 {
-                    EndApproach();
+                    EndApproach(complete: false);
                 }
 
                 return;
             }
 
             // Ended first: the runtime records one profile at a time, and the phases run in the order asked.
-            EndApproach();
+            EndApproach(complete: true);
             _scene = active;
             _match = Controller(active);
             _myTurn = _match?.turnFlow.mIsMyTurn ?? false;
@@ -94,7 +99,7 @@ internal sealed class MatchProfile(Func<string, Action> record)
 
         if (active != _scene)
         {
-            End("the match was left");
+            End("the match was left", complete: false);
         }
         else if (_match is { } started && (_waiting || Waiting(started)))
         {
@@ -107,21 +112,22 @@ internal sealed class MatchProfile(Func<string, Action> record)
             _myTurn = !_myTurn;
             if (++_turnsPassed == 2)
             {
-                End("each side had played a turn");
+                End("each side had played a turn", complete: true);
             }
         }
     }
 
     /// <summary>The game ends: a recording still open is ended here.</summary>
-    public void Close() => End("the game ended");
+    public void Close() => End("the game ended", complete: false);
 
-    private void EndApproach()
+    // A recording that did not get as far as it is meant to keeps, where there is one, the profile it played.
+    private void EndApproach(bool complete)
     {
-        _endApproach?.Invoke();
+        _endApproach?.Invoke(complete);
         _endApproach = null;
     }
 
-    private void End(string why)
+    private void End(string why, bool complete)
     {
         if (_done)
         {
@@ -129,11 +135,11 @@ internal sealed class MatchProfile(Func<string, Action> record)
         }
 
         _done = true;
-        EndApproach();
+        EndApproach(complete: false);
         if (_end is { } end)
         {
             Engine.Diagnostics.Debug.Log($"The match's compiled methods were recorded until {why}.");
-            end();
+            end(complete);
         }
     }
 

@@ -169,7 +169,7 @@ internal static class WindowRunner
         var matchProfile = new MatchProfile(phase =>
         {
             var recording = startupCache.Profiles.Begin(phase);
-            return () => startupCache.Profiles.End(recording);
+            return complete => startupCache.Profiles.End(recording, complete);
         });
         try
         {

@@ -67,6 +67,32 @@ public sealed class JitProfileTests : IDisposable
         Assert.False(File.Exists(Seal));
     }
 
+    // The runtime records over the profile it plays; a phase cut short keeps the one played, where there was one.
+    [Theory]
+    [InlineData(true, true, "recorded")]
+    [InlineData(false, true, "played")]
+    [InlineData(true, false, "recorded")]
+    [InlineData(false, false, "recorded")]
+    public void A_recording_replaces_the_profile_played_only_when_its_phase_ran_its_course(bool complete, bool playedOne, string left)
+    {
+        byte[] played = [1, 2, 3];
+        byte[] recorded = [4, 5, 6, 7];
+        if (playedOne)
+        {
+            File.WriteAllBytes(Profile, played);
+            JitProfile.Seal(Profile);
+        }
+
+        JitProfile.KeepPlayed(Profile);
+        File.WriteAllBytes(Profile, recorded);
+        JitProfile.Settle(Profile, complete);
+
+        Assert.Equal(left == "played" ? played : recorded, File.ReadAllBytes(Profile));
+        JitProfile.DeleteUnsealed(Profile);
+        Assert.True(File.Exists(Profile), "the profile left is not sealed");
+        Assert.Equal([Profile, Seal], Directory.GetFiles(_folder).Order(StringComparer.Ordinal));
+    }
+
     [Fact]
     public void Sealing_nothing_writes_nothing()
     {

@@ -27,7 +27,7 @@ public sealed class MatchProfileTests : IDisposable
         _profile = new MatchProfile(phase =>
         {
             _steps.Add("begin " + phase);
-            return () => _steps.Add("end " + phase);
+            return complete => _steps.Add((complete ? "end " : "end short ") + phase);
         });
     }
 
@@ -37,10 +37,10 @@ public sealed class MatchProfileTests : IDisposable
     {
         { [TitleScene.SCENE_NAME], ["begin TitleScene.approach"] },
         { [TitleScene.SCENE_NAME, GameSceneLocal.SCENE_NAME], ["begin TitleScene.approach", "end TitleScene.approach", "begin GameScene_local"] },
-        { [TitleScene.SCENE_NAME, GameScene.SCENE_NAME, TitleScene.SCENE_NAME, GameSceneLocal.SCENE_NAME], ["begin TitleScene.approach", "end TitleScene.approach", "begin GameScene", "end GameScene"] },
-        { [GameSceneLocal.SCENE_NAME, TitleScene.SCENE_NAME], ["begin GameScene_local", "end GameScene_local"] },
-        { [GameScene.SCENE_NAME, GameScene.SCENE_NAME], ["begin GameScene", "end GameScene"] },
-        { [GameSceneLocal.SCENE_NAME, TitleScene.SCENE_NAME, GameScene.SCENE_NAME, GameSceneLocal.SCENE_NAME], ["begin GameScene_local", "end GameScene_local"] },
+        { [TitleScene.SCENE_NAME, GameScene.SCENE_NAME, TitleScene.SCENE_NAME, GameSceneLocal.SCENE_NAME], ["begin TitleScene.approach", "end TitleScene.approach", "begin GameScene", "end short GameScene"] },
+        { [GameSceneLocal.SCENE_NAME, TitleScene.SCENE_NAME], ["begin GameScene_local", "end short GameScene_local"] },
+        { [GameScene.SCENE_NAME, GameScene.SCENE_NAME], ["begin GameScene", "end short GameScene"] },
+        { [GameSceneLocal.SCENE_NAME, TitleScene.SCENE_NAME, GameScene.SCENE_NAME, GameSceneLocal.SCENE_NAME], ["begin GameScene_local", "end short GameScene_local"] },
     };
 
     // A match left (a scene loaded again counts as left) ends its recording; only a run's first match is recorded, and
@@ -65,7 +65,7 @@ public sealed class MatchProfileTests : IDisposable
         _profile.Close();
         Show(TitleScene.SCENE_NAME);
 
-        Assert.Equal(["begin GameScene_local", "end GameScene_local"], _steps);
+        Assert.Equal(["begin GameScene_local", "end short GameScene_local"], _steps);
     }
 
     // Played in a run without it, the embedded server's code would load the server's assemblies.
@@ -81,7 +81,7 @@ public sealed class MatchProfileTests : IDisposable
         Show(GameSceneLocal.SCENE_NAME, Enum.Parse<ServerChoice>(server));
         _profile.Close();
 
-        Assert.Equal(["begin " + phase, "end " + phase], _steps);
+        Assert.Equal(["begin " + phase, "end short " + phase], _steps);
     }
 
     [Fact]
@@ -91,7 +91,7 @@ public sealed class MatchProfileTests : IDisposable
         _profile.Close();
         Show(GameSceneLocal.SCENE_NAME);
 
-        Assert.Equal(["begin TitleScene.approach", "end TitleScene.approach"], _steps);
+        Assert.Equal(["begin TitleScene.approach", "end short TitleScene.approach"], _steps);
     }
 
     [Theory]
@@ -122,7 +122,7 @@ public sealed class MatchProfileTests : IDisposable
 
         Assert.InRange(frames * _host.FrameSeconds, MatchProfile.ApproachSeconds - 1f, MatchProfile.ApproachSeconds + 1f);
         Show(GameSceneLocal.SCENE_NAME);
-        Assert.Equal(["begin TitleScene.approach", "end TitleScene.approach", "begin GameScene_local"], _steps);
+        Assert.Equal(["begin TitleScene.approach", "end short TitleScene.approach", "begin GameScene_local"], _steps);
     }
 
     // Two frames of each scene, as the window's loop sees them.
